@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Lanefire.Engine;
+
+/// <summary>What an input device reports for one frame. Positions are window pixels, origin top left, y down.</summary>
+public struct InputFrame
+{
+    public bool PointerDown;      // went down this frame
+    public bool PointerUp;        // went up this frame
+    public bool PointerHeld;      // down at the end of the frame
+    public Vector2 PointerPosition;
+    public int ScreenWidth;
+    public int ScreenHeight;
+}
+
+/// <summary>The source of input: the window, or a script in tests and the autoplay bot.</summary>
+public interface IInputDevice
+{
+    /// <summary>Fills this frame's pointer state and adds the keys that went down this frame to <paramref name="keysDown"/>.</summary>
+    void Poll(ref InputFrame frame, List<Key> keysDown);
+}
