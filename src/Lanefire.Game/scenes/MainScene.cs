@@ -26,7 +26,7 @@ public static class MainScene
         adjustCatalogue?.Invoke(catalogue);
 
         scene.Create("Zone").AddComponent<ZoneController>();
-        scene.Create("Music").AddComponent<MusicController>();
+        MusicController.Create(scene, scene.Host.GetSystem<GameAudio>().Sounds);
 
         Transform canvas = scene.Create("Canvas").Transform;
         SceneObject mainUI = scene.Create("MainUI", canvas);
