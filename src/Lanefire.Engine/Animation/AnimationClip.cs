@@ -68,6 +68,16 @@ public sealed class AnimationClip
     public AnimationTrack Scale(HumanBone bone, Interpolation interpolation = Interpolation.Linear) =>
         Track("", bone, TrackProperty.LocalScale, interpolation);
 
+    /// <summary>
+    /// A number over time handed to <paramref name="apply"/> with the object at <paramref name="path"/> each frame the
+    /// clip plays. Pass a static lambda (<c>static (o, v) =&gt; ...</c>) so playing allocates nothing.
+    /// </summary>
+    public AnimationTrack Value(string path, Action<SceneObject, float> apply, Interpolation interpolation = Interpolation.Linear)
+    {
+        ArgumentNullException.ThrowIfNull(apply);
+        return Track(path, null, TrackProperty.Value, interpolation, apply);
+    }
+
     /// <summary>An event raised when the play head reaches <paramref name="time"/>.</summary>
     public AnimationClip AddEvent(float time, string name)
     {
@@ -80,18 +90,19 @@ public sealed class AnimationClip
     }
 
     // The existing track for the same target and property, so authoring in pieces adds to one track.
-    AnimationTrack Track(string path, HumanBone? bone, TrackProperty property, Interpolation interpolation)
+    AnimationTrack Track(string path, HumanBone? bone, TrackProperty property, Interpolation interpolation,
+        Action<SceneObject, float>? apply = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         foreach (AnimationTrack t in _tracks)
         {
-            if (t.Property == property && t.Bone == bone && t.Path == path)
+            if (t.Property == property && t.Bone == bone && t.Path == path && t.Apply == apply)
             {
                 t.Interpolation = interpolation;
                 return t;
             }
         }
-        var track = new AnimationTrack(this, path, bone, property, interpolation);
+        var track = new AnimationTrack(this, path, bone, property, interpolation, apply);
         _tracks.Add(track);
         return track;
     }

@@ -14,9 +14,11 @@ public sealed class AnimationTrack
     Vector4[] _values = new Vector4[4];
     int _count;
 
-    internal AnimationTrack(AnimationClip clip, string path, HumanBone? bone, TrackProperty property, Interpolation interpolation)
+    internal AnimationTrack(AnimationClip clip, string path, HumanBone? bone, TrackProperty property, Interpolation interpolation,
+        Action<SceneObject, float>? apply = null)
     {
         _clip = clip;
+        Apply = apply;
         Path = path;
         Bone = bone;
         Property = property;
@@ -30,6 +32,9 @@ public sealed class AnimationTrack
     public HumanBone? Bone { get; }
 
     public TrackProperty Property { get; }
+
+    /// <summary>For a <see cref="TrackProperty.Value"/> track: hands the sampled number to the driven object.</summary>
+    public Action<SceneObject, float>? Apply { get; }
     public Interpolation Interpolation { get; set; }
     public int KeyCount => _count;
     public float EndTime => _count == 0 ? 0f : _times[_count - 1];
@@ -37,16 +42,26 @@ public sealed class AnimationTrack
     public float KeyTime(int index) => _times[index];
 
     /// <summary>A key. On a rotation track the vector is Euler angles in degrees (z, then x, then y).</summary>
-    public AnimationTrack Key(float time, Vector3 value) =>
-        Property == TrackProperty.LocalRotation
-            ? Key(time, Rotation.Euler(value))
-            : Insert(time, new Vector4(value, 0f));
+    public AnimationTrack Key(float time, Vector3 value) => Property switch
+    {
+        TrackProperty.LocalRotation => Key(time, Rotation.Euler(value)),
+        TrackProperty.Value => throw new InvalidOperationException($"The value track of '{Path}' takes number keys."),
+        _ => Insert(time, new Vector4(value, 0f)),
+    };
+
+    /// <summary>A key of a value track.</summary>
+    public AnimationTrack Key(float time, float value)
+    {
+        if (Property != TrackProperty.Value)
+            throw new InvalidOperationException($"The {Property} track of '{Path}{Bone}' takes vector keys.");
+        return Insert(time, new Vector4(value, 0f, 0f, 0f));
+    }
 
     /// <summary>A rotation key.</summary>
     public AnimationTrack Key(float time, Quaternion value)
     {
         if (Property != TrackProperty.LocalRotation)
-            throw new InvalidOperationException($"The {Property} track of '{Path}{Bone}' takes vector keys.");
+            throw new InvalidOperationException($"The {Property} track of '{Path}{Bone}' takes no rotation keys.");
         Quaternion q = Quaternion.Normalize(value);
         return Insert(time, new Vector4(q.X, q.Y, q.Z, q.W));
     }

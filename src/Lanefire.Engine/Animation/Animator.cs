@@ -241,7 +241,8 @@ public sealed class Animator : Behaviour
             {
                 case TrackProperty.LocalPosition: target.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
                 case TrackProperty.LocalRotation: target.LocalRotation = new Quaternion(v.X, v.Y, v.Z, v.W); break;
-                default: target.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+                case TrackProperty.LocalScale: target.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
+                default: track.Apply!(target.SceneObject, v.X); break;
             }
         }
     }

@@ -44,10 +44,15 @@ public sealed class HumanoidRig : Component
         return t.IsSet() ? t : null;
     }
 
+    /// <summary>Maps a bone; once the rig has a rest pose, the bone's current local pose becomes its rest.</summary>
     public void SetBone(HumanBone bone, Transform? transform)
     {
         _bones[(int)bone] = transform;
-        _hasRestPose = false;
+        if (transform.IsSet())
+        {
+            _restPositions[(int)bone] = transform.LocalPosition;
+            _restRotations[(int)bone] = transform.LocalRotation;
+        }
     }
 
     /// <summary>Maps every bone to the first descendant bearing its standard name; returns how many were found.</summary>
@@ -58,9 +63,11 @@ public sealed class HumanoidRig : Component
         {
             Transform? t = Transform.FindDeep(BoneNames[i]);
             _bones[i] = t;
-            if (t != null) found++;
+            if (t == null) continue;
+            found++;
+            _restPositions[i] = t.LocalPosition;
+            _restRotations[i] = t.LocalRotation;
         }
-        _hasRestPose = false;
         return found;
     }
 

@@ -84,6 +84,29 @@ public class AnimatorTests
         Assert.True(door.Animator.IsInState("Close"));
     }
 
+    sealed class Shade : Component
+    {
+        public float Alpha;
+    }
+
+    [Fact]
+    public void A_value_track_hands_its_number_to_the_driven_object()
+    {
+        using var door = new Door(a =>
+        {
+            a.Transform.Find("Panel")!.SceneObject.AddComponent<Shade>();
+            var fade = new AnimationClip("Fade");
+            fade.Value("Panel", static (o, v) => o.GetComponent<Shade>()!.Alpha = v).Key(0f, 1f).Key(0.5f, 0f);
+            a.AddState("Fade", fade);
+        });
+        Shade shade = door.Panel.SceneObject.GetComponent<Shade>()!;
+        door.Animator.Play("Fade");
+        door.Host.Frames(2);
+        Assert.Equal(0.75f, shade.Alpha, 5);
+        door.Host.Frames(5);
+        Assert.Equal(0f, shade.Alpha, 5);
+    }
+
     [Fact]
     public void Playing_the_current_state_again_restarts_it()
     {
