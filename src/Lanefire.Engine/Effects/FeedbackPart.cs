@@ -38,8 +38,15 @@ public sealed class FeedbackPart
     public int Vibrato = 1;
     public float Elasticity = 1f;
 
+    /// <summary>Sound: the clip played as a one-shot, on <see cref="Source"/> or else on the player's own audio source.</summary>
+    public AudioClip? Clip;
+    public AudioSource? Source;
+
     /// <summary>Sound: the volume scale of the one-shot.</summary>
     public float Volume = 1f;
+
+    public static FeedbackPart Sound(AudioClip? clip, float volume = 1f, float delay = 0f, AudioSource? source = null) =>
+        new() { Kind = FeedbackKind.Sound, Clip = clip, Volume = volume, Delay = delay, Source = source };
 
     public static FeedbackPart CameraShake(float amplitude, float duration, float rotationDegrees = 1f, float frequency = 18f, float delay = 0f) =>
         new() { Kind = FeedbackKind.CameraShake, Amplitude = amplitude, Duration = duration, RotationAmplitude = rotationDegrees, Frequency = frequency, Delay = delay };

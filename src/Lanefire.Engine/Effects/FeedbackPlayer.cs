@@ -17,6 +17,7 @@ public sealed class FeedbackPlayer : Behaviour
 
     Pending[] _pending = Array.Empty<Pending>();
     int _pendingCount;
+    AudioSource? _source;
 
     public List<FeedbackPart> Parts = new();
 
@@ -86,7 +87,7 @@ public sealed class FeedbackPlayer : Behaviour
         switch (part.Kind)
         {
             case FeedbackKind.Sound:
-                fx.PlaySound(this, part);
+                if (part.Clip != null) (part.Source.IsSet() ? part.Source : OwnSource()).PlayOneShot(part.Clip, part.Volume);
                 break;
             case FeedbackKind.CameraShake:
                 fx.Shakes.Add(part.Amplitude, part.RotationAmplitude, part.Duration, part.Frequency);
@@ -103,8 +104,22 @@ public sealed class FeedbackPlayer : Behaviour
         }
     }
 
+    /// <summary>The audio source on the player's object, made (silent until a one-shot) the first time a sound plays.</summary>
+    AudioSource OwnSource()
+    {
+        if (_source.IsSet()) return _source;
+        _source = GetComponent<AudioSource>();
+        if (!_source.IsSet())
+        {
+            _source = SceneObject.AddComponent<AudioSource>();
+            _source.PlayOnAwake = false;
+        }
+        return _source;
+    }
+
     protected override void OnCopied(Component original)
     {
+        _source = null;
         _pending = Array.Empty<Pending>();
         _pendingCount = 0;
         PlayCount = 0;
