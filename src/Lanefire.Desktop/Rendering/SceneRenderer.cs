@@ -33,7 +33,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         string path = _screenshotPath!;
         _screenshotPath = null;
-        Image image = Raylib.LoadImageFromScreen();
+        var image = Raylib.LoadImageFromScreen();
         LastScreenshotOk = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!LastScreenshotOk) _log.Error($"Screenshot could not be written to '{path}'.");
