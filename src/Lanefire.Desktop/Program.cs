@@ -4,14 +4,37 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args.Contains("--help") || args.Contains("-h"))
+        LaunchParse parse = new LaunchCommandLine().Parse(args);
+        if (parse.Error != null)
         {
-            Console.WriteLine("Lanefire: a motorbike chase shooter.");
-            Console.WriteLine("Usage: Lanefire [--help]");
-            Console.WriteLine("The window arrives in a later build; for now this prints its help and exits.");
+            Console.Error.WriteLine($"Lanefire: {parse.Error} Try --help.");
+            return 2;
+        }
+        if (parse.HelpText != null)
+        {
+            Console.Out.Write(parse.HelpText);
             return 0;
         }
-        Console.Error.WriteLine($"Unknown option '{args[0]}'. Try --help.");
-        return 2;
+        LaunchOptions options = parse.Options!;
+
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Lanefire: the data folder '{options.DataDirectory}' cannot be used: {e.Message}");
+            return 2;
+        }
+
+        if (options.Headless) return HeadlessRun.Run(options, Console.Error);
+
+        string? noDisplay = DisplayCheck.WhyNoDisplay();
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine($"Lanefire: cannot open a window: {noDisplay}. Use --headless to run without one.");
+            return 1;
+        }
+        return GameWindow.Run(options, Console.Error);
     }
 }

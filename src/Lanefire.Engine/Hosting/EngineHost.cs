@@ -26,7 +26,7 @@ public sealed class EngineHost : IDisposable
             _fileLog = new FileLogSink(Options.DataDirectory, Options.UtcClock);
             Log.AddSink(_fileLog);
         }
-        Settings = new SettingsStore(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "settings.json"), Log);
+        Settings = new SettingsStore(Options.DataDirectory == null ? null : Path.Combine(Options.DataDirectory, "settings.json"), Log, Options.UtcClock);
         Scenes.CreateEmpty();
     }
 

@@ -25,7 +25,10 @@ public sealed class HostOptions
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", "Lanefire");
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "lanefire");
+        return LinuxDataDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
     }
+
+    /// <summary>XDG: <c>$XDG_DATA_HOME/lanefire</c>, else <c>~/.local/share/lanefire</c>; a relative value is ignored, as the XDG rules say.</summary>
+    internal static string LinuxDataDirectory(string? xdgDataHome, string home) =>
+        Path.Combine(string.IsNullOrEmpty(xdgDataHome) || !Path.IsPathRooted(xdgDataHome) ? Path.Combine(home, ".local", "share") : xdgDataHome, "lanefire");
 }

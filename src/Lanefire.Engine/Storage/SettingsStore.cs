@@ -1,27 +1,263 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
 namespace Lanefire.Engine;
 
 /// <summary>
-/// The persistent key-value settings store: int and string values under string keys.
-/// (In memory for now; written through to a JSON file in the data folder by the storage service.)
+/// The persistent key-value settings store: int and string values under string keys, written through to one JSON
+/// file on every change. Each write replaces the file atomically (a temporary file in the same folder, flushed to
+/// disk, then renamed over the old one), so a crash leaves either the old file or the new one, never half of either.
+/// A file that cannot be read or parsed is set aside as <c>settings.json.corrupt-&lt;UTC time&gt;</c> and the store
+/// starts empty; a single value of a kind the store does not hold is dropped and every other key kept.
+/// The file is read at the first use, so its log lines reach every log sink the host has by then.
+/// No operation throws for bad data or a failing disk: failures are logged and the values stay in memory, and the
+/// next write (or <see cref="Flush"/>) tries again with everything the store holds.
 /// </summary>
 public sealed class SettingsStore
 {
-    readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    const string CorruptStampFormat = "yyyyMMdd'T'HHmmss'Z'";
 
-    public SettingsStore(string? filePath, Logger log)
+    static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // The file is read by people editing it by hand, never by a browser: keep accents and symbols readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    readonly Func<DateTime> _utcClock;
+    bool _failing;
+    bool _loaded;
+
+    /// <param name="filePath">The JSON file (<c>&lt;data dir&gt;/settings.json</c>), or null to keep everything in memory.</param>
+    /// <param name="log">Where the store reports a set-aside file, a dropped value or a failed write.</param>
+    /// <param name="utcClock">The host's wall clock in UTC, used only to name a set-aside file.</param>
+    public SettingsStore(string? filePath, Logger log, Func<DateTime>? utcClock = null)
     {
         FilePath = filePath;
         Log = log;
+        _utcClock = utcClock ?? new HostOptions().UtcClock;
     }
 
     public string? FilePath { get; }
     Logger Log { get; }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public void SetString(string key, string value) => _values[key] = value ?? throw new ArgumentNullException(nameof(value));
-    public void DeleteKey(string key) => _values.Remove(key);
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    /// <summary>True when the last attempt to write the file failed; the values are kept in memory and written by the next write.</summary>
+    public bool HasUnsavedChanges => _failing;
+
+    /// <summary>Test seam: runs after the temporary file is written and flushed, before it is renamed over the old file.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out object? old) && old is int i && i == value && !_failing) return;
+        _values[key] = value;
+        Save();
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (Values.TryGetValue(key, out object? old) && old is string s && s == value && !_failing) return;
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!Values.Remove(key) && !_failing) return;
+        Save();
+    }
+
+    public IReadOnlyCollection<string> Keys => Values.Keys;
+
+    /// <summary>Writes the file again if an earlier write failed (the host calls it when the game ends).</summary>
+    public void Flush()
+    {
+        if (_failing) Save();
+    }
+
+    // ---- Loading ----
+
+    Dictionary<string, object> Values
+    {
+        get
+        {
+            if (!_loaded)
+            {
+                _loaded = true;
+                if (FilePath != null) Load(FilePath);
+            }
+            return _values;
+        }
+    }
+
+    void Load(string path)
+    {
+        DeleteLeftoverTemporary(path);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path) && !Directory.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(path, "could not be read (" + e.Message + ")");
+            return;
+        }
+
+        JsonDocument doc;
+        try
+        {
+            // Editors on Windows may save a byte order mark; it is not part of the document.
+            ReadOnlyMemory<byte> text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            SetAside(path, "is not a valid JSON document (" + e.Message + ")");
+            return;
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside(path, "does not hold a JSON object (its top level is " + Describe(doc.RootElement.ValueKind) + ")");
+                return;
+            }
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                JsonElement v = p.Value;
+                if (v.ValueKind == JsonValueKind.String)
+                    _values[p.Name] = v.GetString()!;
+                else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
+                    _values[p.Name] = i;
+                else
+                {
+                    _values.Remove(p.Name); // a later duplicate of a good key still counts as the bad value
+                    Log.Warning($"Settings: dropped the value of \"{p.Name}\" in {path}: {Describe(v)} is not an int or a string; the other keys are kept.");
+                }
+            }
+        }
+    }
+
+    static string Describe(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => "the number " + v.GetRawText() + (v.GetRawText().AsSpan().IndexOfAny(".eE") >= 0 ? " (a fraction)" : " (out of the int range)"),
+        _ => Describe(v.ValueKind),
+    };
+
+    static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Null => "null",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.String => "a string",
+        _ => "nothing",
+    };
+
+    /// <summary>Moves the unreadable file out of the way so the next write cannot destroy what a person may still recover.</summary>
+    void SetAside(string path, string reason)
+    {
+        DateTime now = _utcClock();
+        if (now.Kind == DateTimeKind.Local) now = now.ToUniversalTime();
+        string stamp = now.ToString(CorruptStampFormat, System.Globalization.CultureInfo.InvariantCulture);
+        string target = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+            target = path + ".corrupt-" + stamp + "-" + n;
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
+            Log.Warning($"Settings: {path} {reason}; it was moved to {target} and the settings start from their defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings: {path} {reason} and could not be moved aside ({e.Message}); the settings start from their defaults and the next change replaces it.");
+        }
+    }
+
+    static void DeleteLeftoverTemporary(string path)
+    {
+        // Left by a crash before the rename; the real file is still whole.
+        try { File.Delete(TemporaryPath(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    static string TemporaryPath(string path) => path + ".tmp";
+
+    // ---- Writing ----
+
+    void Save()
+    {
+        if (FilePath == null) return;
+        string path = FilePath;
+        string tmp = TemporaryPath(path);
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteDocument(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(tmp);
+            File.Move(tmp, path, overwrite: true);
+            if (_failing) Log.Info($"Settings: {path} is written again.");
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The values stay in memory; every later write carries all of them.
+            if (!_failing) Log.Error($"Settings: could not write {path} ({e.Message}); the settings are kept in memory and written at the next change.");
+            _failing = true;
+        }
+    }
+
+    void WriteDocument(Stream stream)
+    {
+        // Sorted keys: a stable file that is easy to read and compare.
+        string[] keys = new string[_values.Count];
+        _values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        using var writer = new Utf8JsonWriter(stream, WriterOptions);
+        writer.WriteStartObject();
+        foreach (string key in keys)
+        {
+            switch (_values[key])
+            {
+                case int i: writer.WriteNumber(Sanitize(key), i); break;
+                case string s: writer.WriteString(Sanitize(key), Sanitize(s)); break;
+            }
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    /// <summary>A lone surrogate cannot be written as UTF-8; it becomes U+FFFD in the file instead of failing the write.</summary>
+    static string Sanitize(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            var sb = new StringBuilder(s.Length);
+            foreach (Rune r in s.EnumerateRunes()) sb.Append(r.ToString());
+            return sb.ToString();
+        }
+        return s;
+    }
 }

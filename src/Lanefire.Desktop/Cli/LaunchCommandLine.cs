@@ -1,0 +1,113 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Lanefire.Engine;
+
+namespace Lanefire.Desktop;
+
+/// <summary>
+/// The executable's options. Parsing never throws: a bad value becomes one message (exit code 2),
+/// <c>--help</c> prints the help (exit code 0).
+/// </summary>
+public sealed class LaunchCommandLine
+{
+    public const int MinimumSize = 160;
+    public const int MaximumSize = 16384;
+
+    readonly RootCommand _root;
+    readonly Option<string> _dataDir = new("--data-dir") { Description = "Folder for settings, the log and screenshots (default: the platform's data folder).", HelpName = "DIR" };
+    readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
+    readonly Option<int> _width = new("--width") { Description = $"Window width in pixels ({MinimumSize}-{MaximumSize}).", HelpName = "W", DefaultValueFactory = _ => LaunchOptions.DefaultWidth };
+    readonly Option<int> _height = new("--height") { Description = $"Window height in pixels ({MinimumSize}-{MaximumSize}).", HelpName = "H", DefaultValueFactory = _ => LaunchOptions.DefaultHeight };
+    readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles it)." };
+    readonly Option<int> _frames = new("--frames") { Description = "Exit after N frames.", HelpName = "N" };
+    readonly Option<string> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file.", HelpName = "PATH" };
+    readonly Option<bool> _headless = new("--headless") { Description = "Run the same loop without a window or audio device, as fast as it can run." };
+    readonly Option<bool> _uncapped = new("--uncapped") { Description = "No vsync and no frame cap (for measuring)." };
+
+    public LaunchCommandLine()
+    {
+        _width.Validators.Add(r => CheckSize(r, "--width"));
+        _height.Validators.Add(r => CheckSize(r, "--height"));
+        _frames.Validators.Add(r =>
+        {
+            if (TryInt(r, out int v) && v < 1) r.AddError("--frames must be 1 or more.");
+        });
+        _dataDir.Validators.Add(r =>
+        {
+            string? v = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(v)) r.AddError("--data-dir needs a folder path.");
+            else if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError($"--data-dir '{v}' is not a valid path.");
+        });
+        _screenshot.Validators.Add(r =>
+        {
+            string? v = r.GetValueOrDefault<string>();
+            if (string.IsNullOrWhiteSpace(v)) r.AddError("--screenshot needs a file path.");
+            else if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError($"--screenshot '{v}' is not a valid path.");
+            else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot '{v}' must end in .png.");
+        });
+
+        _root = new RootCommand("Lanefire: a motorbike chase shooter.");
+        _root.Options.Add(_dataDir);
+        _root.Options.Add(_seed);
+        _root.Options.Add(_width);
+        _root.Options.Add(_height);
+        _root.Options.Add(_fullscreen);
+        _root.Options.Add(_frames);
+        _root.Options.Add(_screenshot);
+        _root.Options.Add(_headless);
+        _root.Options.Add(_uncapped);
+        _root.Validators.Add(r =>
+        {
+            bool headless = r.GetValue(_headless);
+            if (headless && r.GetResult(_screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (headless && r.GetValue(_fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
+        });
+    }
+
+    static void CheckSize(OptionResult r, string name)
+    {
+        if (!TryInt(r, out int v)) return;
+        if (v < MinimumSize || v > MaximumSize) r.AddError($"{name} must be between {MinimumSize} and {MaximumSize} pixels (got {v}).");
+    }
+
+    // Validators also run when the value did not convert (that error is reported already): read the token directly.
+    static bool TryInt(OptionResult r, out int value)
+    {
+        value = 0;
+        return r.Tokens.Count > 0 && int.TryParse(r.Tokens[^1].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>Parses the arguments. Relative paths become full paths against <paramref name="workingDirectory"/>.</summary>
+    public LaunchParse Parse(IReadOnlyList<string> args, string? workingDirectory = null)
+    {
+        ParseResult result = _root.Parse(args);
+        if (result.Errors.Count > 0)
+            return LaunchParse.Failed(result.Errors[0].Message);
+        if (result.Action != null) // --help, --version
+            return LaunchParse.Help(HelpText(result));
+
+        string cwd = workingDirectory ?? Directory.GetCurrentDirectory();
+        string? dataDir = result.GetValue(_dataDir);
+        string? shot = result.GetValue(_screenshot);
+        var options = new LaunchOptions
+        {
+            DataDirectory = Path.GetFullPath(dataDir ?? HostOptions.DefaultDataDirectory(), cwd),
+            Seed = result.GetValue(_seed),
+            Width = result.GetValue(_width),
+            Height = result.GetValue(_height),
+            Fullscreen = result.GetValue(_fullscreen),
+            Frames = result.GetResult(_frames) != null ? result.GetValue(_frames) : null,
+            ScreenshotPath = shot == null ? null : Path.GetFullPath(shot, cwd),
+            Headless = result.GetValue(_headless),
+            Uncapped = result.GetValue(_uncapped),
+        };
+        return LaunchParse.Ok(options);
+    }
+
+    static string HelpText(ParseResult result)
+    {
+        var writer = new StringWriter();
+        result.Invoke(new InvocationConfiguration { Output = writer, Error = writer });
+        return writer.ToString();
+    }
+}

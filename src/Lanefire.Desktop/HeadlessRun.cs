@@ -1,0 +1,38 @@
+using Lanefire.Engine;
+
+namespace Lanefire.Desktop;
+
+/// <summary>The same loop as the window's, with no window and no audio device, as fast as it runs.</summary>
+public static class HeadlessRun
+{
+    public static int Run(LaunchOptions options, TextWriter log)
+    {
+        using var host = new HeadlessHost(GameSetup.HostOptionsFor(options));
+        host.Engine.Log.AddSink(new TextWriterLogSink(log));
+        host.Input.ScreenWidth = options.Width;
+        host.Input.ScreenHeight = options.Height;
+        GameSetup.LoadFirstScene(host.Engine);
+
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            e.Cancel = true;
+            host.Engine.Quit();
+        };
+        Console.CancelKeyPress += stop;
+        try
+        {
+            long frames = 0;
+            while (!host.Engine.QuitRequested && (options.Frames is not int n || frames < n))
+            {
+                host.Frame();
+                frames++;
+            }
+            log.WriteLine($"Ran {frames} frames headless ({host.Time.TimeSinceStart:0.00} s of game time).");
+        }
+        finally
+        {
+            Console.CancelKeyPress -= stop;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Lanefire.Desktop;
+
+/// <summary>The scene's shader and its uniform locations (looked up once).</summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    public const int Smooth = 0, Flat = 1, Unlit = 2, BlobShadow = 3;
+
+    readonly int _lightDir, _lightColor, _ambient, _emission, _fogColor, _fogParams, _shadeMode;
+    int _currentMode = -1;
+    Vector3 _currentEmission = new(float.NaN);
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile (GLSL 330 core is needed).");
+        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogParams = Raylib.GetShaderLocation(Shader, "fogParams");
+        _shadeMode = Raylib.GetShaderLocation(Shader, "shadeMode");
+        // raylib binds matView only when it knows the location.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(Shader, "matView");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>One material shared by every draw; its diffuse colour is set before each.</summary>
+    public Material Material;
+
+    /// <summary>Per frame: the light (direction it travels, renderer frame), ambient and fog.</summary>
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, bool fog, float fogStart, float fogEnd)
+    {
+        SetVec3(_lightDir, Vector3.Normalize(lightDirection));
+        SetVec3(_lightColor, lightColor);
+        SetVec3(_ambient, ambient);
+        SetVec3(_fogColor, fogColor);
+        SetVec3(_fogParams, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
+        _currentMode = -1;
+        _currentEmission = new Vector3(float.NaN);
+    }
+
+    public void SetMode(int mode)
+    {
+        if (mode == _currentMode) return;
+        _currentMode = mode;
+        Raylib.SetShaderValue(Shader, _shadeMode, &mode, ShaderUniformDataType.Int);
+    }
+
+    public void SetEmission(Vector3 emission)
+    {
+        if (emission == _currentEmission) return;
+        _currentEmission = emission;
+        SetVec3(_emission, emission);
+    }
+
+    public void SetColor(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+
+    void SetVec3(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec3);
+
+    public void Dispose()
+    {
+        Material.Shader = default;
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using Lanefire.Engine;
+using Raylib_cs;
+
+namespace Lanefire.Desktop;
+
+/// <summary>
+/// The desktop window: opens it, drives <see cref="EngineHost.Frame"/> with the real frame time, paces frames to
+/// the target frame rate (polling input while it waits, so short clicks are caught), and closes cleanly.
+/// </summary>
+public static class GameWindow
+{
+    const float UnfocusedFrameTime = 1f / 30f;
+    const double MinimisedPoll = 0.05;
+
+    public static int Run(LaunchOptions options, TextWriter log)
+    {
+        using var host = new EngineHost(GameSetup.HostOptionsFor(options));
+        host.Log.AddSink(new TextWriterLogSink(log));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Lanefire");
+        if (!Raylib.IsWindowReady())
+        {
+            log.WriteLine("Lanefire: the window could not be opened (no OpenGL 3.3?). Use --headless to run without one.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's (pause), not a way out
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(0);              // paced below, so input is polled while waiting
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var input = new WindowInput();
+        AudioOutput? audio = AudioOutput.Open(host.Log);
+        int exitCode = 0;
+        try
+        {
+            using var renderer = new SceneRenderer(host.Log);
+            host.Renderer = renderer;
+            host.Input.Device = input;
+            if (audio != null) AudioBinding.Connect(host, audio);
+            GameSetup.LoadFirstScene(host);
+            exitCode = Loop(host, renderer, input, audio, options);
+            host.Renderer = null;
+        }
+        finally
+        {
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, LaunchOptions options)
+    {
+        var clock = Stopwatch.StartNew();
+        double frameStart = 0;
+        double previousStart = -1;
+        long frames = 0;
+        bool shotDone = false;
+
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose() || host.QuitRequested;
+            if (closing && (options.ScreenshotPath == null || shotDone)) break;
+
+            if (!closing && Raylib.IsWindowMinimized())
+            {
+                // Nothing to show: sleep, keep the event queue moving, and start the next frame's clock afresh.
+                Raylib.WaitTime(MinimisedPoll);
+                Raylib.PollInputEvents();
+                input.Collect();
+                previousStart = -1;
+                continue;
+            }
+
+            if (input.FullscreenToggleRequested)
+            {
+                input.FullscreenToggleRequested = false;
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (input.ScreenshotRequested)
+            {
+                input.ScreenshotRequested = false;
+                renderer.RequestScreenshot(ScreenshotFiles.NextPath(options.DataDirectory), logSuccess: true);
+            }
+
+            frameStart = clock.Elapsed.TotalSeconds;
+            float dt = previousStart < 0 ? FrameTarget(host, options) : (float)(frameStart - previousStart);
+            if (dt <= 0f) dt = 1f / 60f;
+            previousStart = frameStart;
+
+            bool last = closing || (options.Frames is int n && frames + 1 >= n);
+            if (last && options.ScreenshotPath != null)
+            {
+                renderer.RequestScreenshot(options.ScreenshotPath, logSuccess: false);
+                shotDone = true;
+            }
+
+            audio?.Feed(Math.Max(dt, FrameTarget(host, options)));
+            host.Frame(dt);      // draws; EndDrawing polls input once
+            input.Collect();
+            frames++;
+            if (last) break;
+
+            Pace(host, input, audio, options, clock, frameStart);
+        }
+
+        if (options.ScreenshotPath != null && !renderer.LastScreenshotOk)
+        {
+            host.Log.Error($"The screenshot could not be written to '{options.ScreenshotPath}'.");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Seconds one frame should last: the engine's target frame rate, slower when the window is in the background.</summary>
+    static float FrameTarget(EngineHost host, LaunchOptions options)
+    {
+        if (options.Uncapped) return 0f;
+        int fps = host.Time.TargetFrameRate;
+        float target = fps > 0 ? 1f / fps : 0f; // −1: the display's own rate, through vsync
+        if (!Raylib.IsWindowFocused()) target = MathF.Max(target, UnfocusedFrameTime);
+        return target;
+    }
+
+    static void Pace(EngineHost host, WindowInput input, AudioOutput? audio, LaunchOptions options, Stopwatch clock, double frameStart)
+    {
+        double end = frameStart + FrameTarget(host, options);
+        while (true)
+        {
+            double remaining = end - clock.Elapsed.TotalSeconds;
+            if (remaining <= 0) break;
+            if (remaining > 0.0015)
+            {
+                Thread.Sleep(1);
+                Raylib.PollInputEvents();
+                input.Collect();
+                audio?.Feed((float)remaining);
+            }
+            else Thread.SpinWait(50);
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using Lanefire.Engine;
+
+namespace Lanefire.Game;
+
+public sealed partial class GameController
+{
+    // ---- Loading (the creation step: weapons first, then settings) ----
+
+    void LoadSettings()
+    {
+        zoneIndex = Settings.GetInt(ProgressKeys.ZoneIndex, 0);
+        waveIndex = Settings.GetInt(ProgressKeys.WaveIndex, 0);
+        money = Settings.GetInt(ProgressKeys.Money, 0);
+
+        vibrateStatus = LoadSwitch(ProgressKeys.VibrateStatus);
+        soundStatus = LoadSwitch(ProgressKeys.SoundStatus);
+        musicStatus = LoadSwitch(ProgressKeys.MusicStatus);
+        bloodStatus = LoadSwitch(ProgressKeys.BloodStatus);
+
+        if (Settings.HasKey(ProgressKeys.BikeIndex)) bikeIndex = Settings.GetInt(ProgressKeys.BikeIndex, 0);
+        else
+        {
+            Settings.SetInt(ProgressKeys.BikeIndex, 0);
+            bikeIndex = 0;
+        }
+
+        RepairZoneAndBikeIndex();
+
+        // Loading applies what is stored without writing it back: a hand-edited 2 reads as off and stays 2.
+        ApplySoundVolume(soundStatus);
+        ApplyVibrate(vibrateStatus);
+    }
+
+    /// <summary>On only when the stored value is exactly 1; an absent switch is stored as on.</summary>
+    bool LoadSwitch(string key)
+    {
+        if (Settings.HasKey(key)) return Settings.GetInt(key, 0) == 1;
+        Settings.SetInt(key, 1);
+        return true;
+    }
+
+    /// <summary>
+    /// Hand-edited or damaged indexes: a negative zone index would index below the zone list; a bike index outside
+    /// the list would leave the player without a bike. Repaired values are stored, with one log line each.
+    /// </summary>
+    void RepairZoneAndBikeIndex()
+    {
+        if (zoneIndex < 0) Repair(ProgressKeys.ZoneIndex, ref zoneIndex, 0);
+        GameEconomyController catalogue = GameEconomyController;
+        if (catalogue.IsSet() && catalogue.bikes.Count > 0 && (bikeIndex < 0 || bikeIndex >= catalogue.bikes.Count))
+        {
+            // Past the list the authored bikes go on in their cycle, as the extended list does.
+            int n = Math.Max(1, catalogue.AuthoredBikeCount);
+            Repair(ProgressKeys.BikeIndex, ref bikeIndex, bikeIndex < 0 ? 0 : bikeIndex % n);
+        }
+    }
+
+    /// <summary>A wave index outside the current zone's levels (hand edit, or fewer levels in new content): the nearest level.</summary>
+    void RepairWaveIndex()
+    {
+        int waves = Zone?.EnemyWaves.Count ?? 0;
+        if (waves == 0) return;
+        if (waveIndex < 0) Repair(ProgressKeys.WaveIndex, ref waveIndex, 0);
+        else if (waveIndex >= waves) Repair(ProgressKeys.WaveIndex, ref waveIndex, waves - 1);
+    }
+
+    void Repair(string key, ref int field, int value)
+    {
+        Log.Warning($"Stored \"{key}\" {field} is out of range; using {value}.");
+        field = value;
+        Settings.SetInt(key, value);
+    }
+
+    void LoadWeapons()
+    {
+        GameEconomyController catalogue = GameEconomyController;
+        string text = Settings.HasKey(ProgressKeys.SelectedWeapons)
+            ? Settings.GetString(ProgressKeys.SelectedWeapons, catalogue.defaultSelectedWeapons)
+            : catalogue.defaultSelectedWeapons;
+        selectedWeapons = SplitWeaponIds(text);
+
+        // A weapon picked in a level that was not won is taken back once, and the mark goes with it: left in
+        // place it would take one more owned weapon at every later load until a level is won.
+        if (Settings.HasKey(ProgressKeys.RemoveLastUnlockedItem))
+        {
+            if (selectedWeapons.Count > 1) selectedWeapons.Remove(selectedWeapons[^1]);
+            Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
+        }
+
+        // A list that names no catalogue weapon would leave the rider with nothing to fire: back to the defaults.
+        if (!NamesAnyCatalogueWeapon(selectedWeapons) && text != catalogue.defaultSelectedWeapons)
+        {
+            Log.Warning($"Stored \"{ProgressKeys.SelectedWeapons}\" \"{text}\" names no weapon; using the defaults.");
+            selectedWeapons = SplitWeaponIds(catalogue.defaultSelectedWeapons);
+        }
+        SaveWeapons();
+    }
+
+    bool NamesAnyCatalogueWeapon(List<string> ids)
+    {
+        for (int i = 0; i < ids.Count; i++)
+            if (GetWeapon(ids[i]) != null) return true;
+        return false;
+    }
+
+    /// <summary>Split at every ","; empty pieces stay, nothing is trimmed (so "a,,b" round-trips).</summary>
+    static List<string> SplitWeaponIds(string text) => new(text.Split(','));
+
+    void SaveWeapons() => Settings.SetString(ProgressKeys.SelectedWeapons, string.Join(",", selectedWeapons));
+
+    // ---- Money and weapons ----
+
+    /// <summary>Adds (or, negative, spends) money, stores it and raises <see cref="OnMoneyChange"/>. Callers that spend check first.</summary>
+    public int AddMoney(int money)
+    {
+        // Saturate rather than wrap: a hand-edited balance near the limit must not turn negative.
+        this.money = (int)Math.Clamp((long)this.money + money, int.MinValue, int.MaxValue);
+        Settings.SetInt(ProgressKeys.Money, this.money);
+        OnMoneyChange.Invoke();
+        return this.money;
+    }
+
+    /// <summary>A weapon equipped at the supply truck: owned at once, taken back at the next load unless the level is won.</summary>
+    public void SelectWeapon(string id)
+    {
+        Settings.SetInt(ProgressKeys.RemoveLastUnlockedItem, 1);
+        selectedWeapons.Add(id ?? "");
+        SaveWeapons();
+    }
+
+    /// <summary>The first catalogue weapon with this exact Id, or null.</summary>
+    public WeaponScriptableObject? GetWeapon(string id)
+    {
+        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        for (int i = 0; i < weapons.Count; i++)
+            if (string.Equals(weapons[i].Id, id, StringComparison.Ordinal)) return weapons[i];
+        return null;
+    }
+
+    /// <summary>At most <paramref name="count"/> weapons not yet owned, in catalogue order (the gadget screen shuffles them).</summary>
+    public List<WeaponScriptableObject> GetRandomUnlockedWeapons(int count)
+    {
+        var result = new List<WeaponScriptableObject>();
+        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        for (int i = 0; i < weapons.Count && result.Count < count; i++)
+            if (!selectedWeapons.Contains(weapons[i].Id)) result.Add(weapons[i]);
+        return result;
+    }
+
+    /// <summary>The owned weapons in catalogue order; Ids that name no catalogue weapon are skipped.</summary>
+    public List<WeaponScriptableObject> GetSelectedWeapons()
+    {
+        var result = new List<WeaponScriptableObject>();
+        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        for (int i = 0; i < weapons.Count; i++)
+            if (selectedWeapons.Contains(weapons[i].Id)) result.Add(weapons[i]);
+        return result;
+    }
+
+    // ---- The four switches ----
+
+    public void ToggleSoundVolume(bool status)
+    {
+        ApplySoundVolume(status);
+        Settings.SetInt(ProgressKeys.SoundStatus, status ? 1 : 0);
+    }
+
+    public void ToggleVibrateStatus(bool status)
+    {
+        ApplyVibrate(status);
+        Settings.SetInt(ProgressKeys.VibrateStatus, status ? 1 : 0);
+    }
+
+    public void ToggleMusicVolume(bool status)
+    {
+        musicStatus = status;
+        Settings.SetInt(ProgressKeys.MusicStatus, status ? 1 : 0);
+        // By search, not through the registry: the first active music controller of the scene.
+        foreach (Common.MusicController m in Host.FindAll<Common.MusicController>())
+        {
+            if (!m.IsActiveAndEnabled) continue;
+            m.ToggleMusic(musicStatus);
+            break;
+        }
+    }
+
+    public void ToggleBloodStatus(bool status)
+    {
+        bloodStatus = status;
+        Settings.SetInt(ProgressKeys.BloodStatus, status ? 1 : 0);
+    }
+
+    void ApplySoundVolume(bool status)
+    {
+        soundStatus = status;
+        Host.GetSystem<AudioMixer>().ListenerVolume = status ? 1f : 0f;
+    }
+
+    void ApplyVibrate(bool status)
+    {
+        vibrateStatus = status;
+        HapticsEnabled = status;
+    }
+
+    // Seam until the haptics switch exists in the engine's effects.
+    public bool HapticsEnabled { get; private set; } = true;
+}

@@ -1,0 +1,27 @@
+namespace Lanefire.Game;
+
+/// <summary>Every key the game keeps in the settings store; nothing else is stored.</summary>
+public static class ProgressKeys
+{
+    public const string ZoneIndex = "zoneIndex";
+    public const string WaveIndex = "waveIndex";
+    public const string Money = "money";
+    public const string BikeIndex = "bikeIndex";
+    public const string SelectedWeapons = "selectedWeapons";
+    /// <summary>Presence only: a weapon was picked during a level that has not been won.</summary>
+    public const string RemoveLastUnlockedItem = "removeLastUnlockedItem";
+    /// <summary>Presence only: start the chase at once after the reload (a retried level).</summary>
+    public const string LoadGame = "loadGame";
+    public const string VibrateStatus = "vibrateStatus";
+    public const string SoundStatus = "soundStatus";
+    public const string MusicStatus = "musicStatus";
+    public const string BloodStatus = "bloodStatus";
+    /// <summary>Presence only: the onboarding hints are done (owned by the onboarding hints).</summary>
+    public const string Onboard = "onboard";
+
+    public static readonly IReadOnlyList<string> All =
+    [
+        ZoneIndex, WaveIndex, Money, BikeIndex, SelectedWeapons, RemoveLastUnlockedItem, LoadGame,
+        VibrateStatus, SoundStatus, MusicStatus, BloodStatus, Onboard,
+    ];
+}

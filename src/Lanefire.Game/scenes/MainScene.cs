@@ -1,0 +1,89 @@
+using System.Numerics;
+using Lanefire.Engine;
+using Lanefire.Game.Common;
+
+namespace Lanefire.Game;
+
+/// <summary>
+/// Builds "Scenes/MainScene": the catalogue, the zone controller, the music, the screens and HUD, and the game
+/// controller with its scene references. Every level is played in a fresh build of this scene.
+/// </summary>
+public static class MainScene
+{
+    public const string Path = GameController.MainScenePath;
+
+    /// <summary>The template id of the player's rider (the menu's display rider and the chase rider).</summary>
+    public const string PlayerRiderTemplate = "rider_player";
+    public const string DefaultBulletTemplate = "bullet_light";
+
+    /// <param name="adjustCatalogue">Lets a test swap in a small catalogue of its own before the creation steps run.</param>
+    public static void Build(Scene scene, GameContent content, Action<GameEconomyController>? adjustCatalogue = null)
+    {
+        // Creation steps run in hierarchy order: the catalogue first, so its lists are extended before anything
+        // indexes them (the game controller makes sure of it as well), the game controller last, so every
+        // controller it registers exists.
+        GameEconomyController catalogue = scene.Create("GameEconomy").AddComponent<GameEconomyController>();
+        content.FillCatalogue(catalogue);
+        adjustCatalogue?.Invoke(catalogue);
+
+        scene.Create("Zone").AddComponent<ZoneController>();
+        scene.Create("Music").AddComponent<MusicController>();
+
+        SceneObject sun = scene.Create("Directional Light");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+
+        SceneObject mainCamera = scene.Create("Main Camera");
+        mainCamera.AddComponent<Camera>();
+        CameraBrain brain = mainCamera.AddComponent<CameraBrain>();
+
+        // The menu camera is live when the scene starts: in front of the display bike, looking back at it and the
+        // mission figure. The chase camera waits, inactive, until the chase makes it live.
+        SceneObject menuCamera = scene.Create("MainMenuCamera");
+        menuCamera.Transform.SetPositionAndRotation(new Vector3(2.2f, 1.7f, 4.6f), Rotation.LookRotation(new Vector3(-2.4f, -0.9f, -4.8f), Vector3.UnitY));
+        VirtualCamera menuVirtual = menuCamera.AddComponent<VirtualCamera>();
+        menuVirtual.Priority = 10;
+        SceneObject chaseCamera = Hidden(scene.Create("InGameCamera"));
+        VirtualCamera chaseVirtual = chaseCamera.AddComponent<VirtualCamera>();
+        chaseVirtual.Priority = 10;
+        chaseVirtual.FollowOffset = new Vector3(0f, 3f, -6.5f);
+        chaseVirtual.LookAtOffset = new Vector3(0f, 0.8f, 4f);
+
+        Transform canvas = scene.Create("Canvas").Transform;
+        SceneObject mainUI = scene.Create("MainUI", canvas);
+        SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
+        SceneObject pausedUI = Hidden(scene.Create("PausedUI", canvas));
+        SceneObject hud = scene.Create("InGameUI", canvas);
+        hud.AddComponent<InGameUI>();
+        scene.Create("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
+        Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
+        var levelComplete = Hidden(scene.Create("LevelCompleteUI", canvas)).AddComponent<LevelCompleteUIController>();
+        var levelFailed = Hidden(scene.Create("LevelFailedUI", canvas)).AddComponent<LevelFailedUIController>();
+        var bikeUnlock = Hidden(scene.Create("BikeUnlockUI", canvas)).AddComponent<BikeUnlockUIController>();
+        var onBoarding = scene.Create("OnBoardingUI", canvas).AddComponent<OnBoardingUIController>();
+        SceneObject transitionUI = scene.Create("TransitionUI", canvas);
+        var transition = transitionUI.AddComponent<TransationUIController>();
+
+        GameController game = scene.Create("GameController").AddComponent<GameController>();
+        game.CameraBrain = brain;
+        game.InGameCamera = chaseVirtual;
+        game.MainMenuCamera = menuVirtual;
+        game.MainUI = mainUI;
+        game.SettingsUI = settingsUI;
+        game.TransitionUI = transitionUI;
+        game.PausedUI = pausedUI;
+        game.transationUIController = transition;
+        game.levelCompleteUIController = levelComplete;
+        game.levelFailedUIController = levelFailed;
+        game.bikeUnlockUIController = bikeUnlock;
+        game.onBoardingUIController = onBoarding;
+        game.characterForDebug = content.Template(TemplateKind.Character, PlayerRiderTemplate);
+        game.Bullet = content.Template(TemplateKind.Bullet, DefaultBulletTemplate);
+    }
+
+    static SceneObject Hidden(SceneObject o)
+    {
+        o.SetActive(false);
+        return o;
+    }
+}

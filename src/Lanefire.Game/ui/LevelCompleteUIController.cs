@@ -1,0 +1,23 @@
+using System.Collections;
+using Lanefire.Engine;
+
+namespace Lanefire.Game;
+
+/// <summary>
+/// Stand-in for the level complete screen: shows itself a frame later and, after a zone's last level, hands over
+/// to the bike unlock screen. No reward, no pictures. The level end screens build replaces it.
+/// </summary>
+public sealed class LevelCompleteUIController : Behaviour
+{
+    /// <summary>The arguments of the last <see cref="ShowUI"/> (zone index, completed wave index, zone completed).</summary>
+    public (int ZoneIndex, int CompletedWaveIndex, bool ZoneCompleted)? LastShown { get; private set; }
+
+    /// <summary>A timed sequence the caller runs; the screen's own object may be hidden until its last step.</summary>
+    public IEnumerator ShowUI(int zoneIndex, int completedWaveIndex, bool zoneCompleted)
+    {
+        LastShown = (zoneIndex, completedWaveIndex, zoneCompleted);
+        yield return null;
+        SceneObject.SetActive(true);
+        if (zoneCompleted) GameController.Instance.ShowRewardUI();
+    }
+}

@@ -1,0 +1,62 @@
+namespace Lanefire.Desktop.Tests;
+
+public class CommandLineTests
+{
+    static LaunchParse Parse(params string[] args) => new LaunchCommandLine().Parse(args, "/work/here");
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        LaunchOptions o = Parse().Options!;
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal(1, o.Seed);
+        Assert.False(o.Fullscreen);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.True(Path.IsPathRooted(o.DataDirectory));
+    }
+
+    [Fact]
+    public void Every_option_is_read_and_relative_paths_become_full_paths()
+    {
+        LaunchOptions o = Parse("--data-dir", "data", "--seed", "-7", "--width", "800", "--height", "600", "--fullscreen",
+            "--frames", "12", "--screenshot", "shots/a.PNG").Options!;
+        Assert.Equal("/work/here/data", o.DataDirectory);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("/work/here/shots/a.PNG", o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--width 10", "--width")]
+    [InlineData("--height 99999", "--height")]
+    [InlineData("--width abc", "--width")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--screenshot shot.jpg", ".png")]
+    [InlineData("--headless --screenshot a.png", "--headless")]
+    [InlineData("--headless --fullscreen", "--headless")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--width", "--width")]
+    public void A_bad_value_gives_one_message_naming_it(string args, string named)
+    {
+        LaunchParse p = Parse(args.Split(' '));
+        Assert.Null(p.Options);
+        Assert.NotNull(p.Error);
+        Assert.Contains(named, p.Error);
+        Assert.DoesNotContain('\n', p.Error!.Trim());
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        LaunchParse p = Parse("--help");
+        Assert.Null(p.Options);
+        foreach (string option in new[] { "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--frames", "--screenshot", "--headless" })
+            Assert.Contains(option, p.HelpText);
+    }
+}

@@ -1,0 +1,103 @@
+using Lanefire.Engine;
+using Lanefire.Game;
+using Lanefire.Game.Tests.Support;
+
+namespace Lanefire.Game.Tests.Content;
+
+public class ContentLoadTests
+{
+    [Fact]
+    public void The_shipped_content_loads_with_the_zones_bikes_weapons_and_crews_the_game_needs()
+    {
+        GameContent c = GameContent.Load(GameContent.DefaultDirectory);
+
+        Assert.True(c.CatalogueZones.Count >= 3);
+        var missionTypes = new HashSet<Enums.MissionType>();
+        foreach (ZoneCreator z in c.CatalogueZones)
+        {
+            Assert.NotNull(z.mission);
+            missionTypes.Add(z.mission!.missionType);
+            Assert.InRange(z.EnemyWaves.Count, 4, 6);
+            Assert.True(z.FogEnd > z.FogStart);
+            Assert.Contains(z.EnemyWaves, w => w.ChooseGadgets);
+            Assert.Contains(z.EnemyWaves, w => w.BossFight);
+            Assert.NotEmpty(z.RoadPart);
+            Assert.NotNull(z.EmptyRoadPart);
+        }
+        Assert.Equal([Enums.MissionType.Hostage, Enums.MissionType.Package], missionTypes.Order());
+
+        Assert.True(c.CatalogueBikes.Count >= 4);
+        Assert.True(c.Bikes.Count - c.CatalogueBikes.Count >= 2, "enemy bikes beside the player's");
+
+        IReadOnlyList<WeaponScriptableObject> w = c.CatalogueWeapons;
+        Assert.True(w.Count >= 5);
+        Assert.Equal(w.Count, w.Select(x => (x.Damage, x.FireDelay, x.BulletPerFire, x.Capacity, x.shootRadius)).Distinct().Count());
+        WeaponScriptableObject pistol = c.Weapons[c.DefaultSelectedWeapons.Split(',')[0]];
+        Assert.True(pistol.Capacity < 0 && pistol.BulletPerFire == 1, "the default weapon is a plain unlimited pistol");
+        Assert.Contains(w, x => x.FireDelay < pistol.FireDelay && x.Damage < pistol.Damage);   // fast and light
+        Assert.Contains(w, x => x.FireDelay > pistol.FireDelay && x.Damage > pistol.Damage);   // slow and heavy
+        Assert.Contains(w, x => x.BulletPerFire > 1 && x.DurationBeetweenTwoBullets > 0);     // bursts
+        Assert.Contains(w, x => x.Capacity > 0 && x.ReloadDuration > 0);                      // limited, reloads
+
+        var strengths = c.Enemies.Values.Select(e => e.driver.health + e.passenger.health).Distinct().Count();
+        Assert.True(strengths >= 3, "crews of several strengths");
+        Assert.Contains(c.Enemies.Values, e => e.passenger.characterPref == null);
+        Assert.Contains(c.Enemies.Values, e => e.passenger.weaponAsset != null);
+    }
+
+    [Fact]
+    public void Records_are_shared_and_ids_resolve_to_registered_templates_and_pictures()
+    {
+        GameContent c = GameContent.Load(GameContent.DefaultDirectory);
+        ZoneCreator harbour = c.Zones["harbour"];
+        Assert.Same(c.Missions["rescue_mechanic"], harbour.mission);
+        Assert.Same(c.Enemies["gunner"], harbour.EnemyWaves[0].Enemies[1]);
+        Assert.Same(c.Weapons["enemy_pistol"], c.Enemies["gunner"].passenger.weaponAsset);
+        Assert.Same(c.Registry.GetTemplate(TemplateKind.Bike, "bike_sparrow"), c.Bikes["sparrow"].bikePref);
+
+        // Placeholders stand in until the art exists: a coloured box, a tile with the id's initial.
+        SceneObject bike = c.Bikes["sparrow"].bikePref!;
+        Assert.Null(bike.Scene);
+        Assert.Equal("bike_sparrow", bike.GetComponent<PlaceholderModel>()!.id);
+        Assert.NotNull(bike.Transform.Find("Character"));
+        Assert.NotNull(bike.Transform.Find("Hostage"));
+        MeshRenderer box = bike.GetComponentInChildren<MeshRenderer>(true)!;
+        Assert.Equal(Placeholders.ColorFor("bike_sparrow"), box.Material!.BaseColor);
+        Assert.Equal(new Color(0.62f, 0.74f, 0.86f), c.Zones["harbour"].FogColor);
+        Picture icon = c.Weapons["pistol"].Icon;
+        Assert.True(icon.IsPlaceholder);
+        Assert.Equal('P', icon.Initial);
+    }
+
+    [Fact]
+    public void A_later_registration_replaces_a_placeholder()
+    {
+        ContentRegistry registry = ContentRegistry.CreateDefault();
+        var real = new SceneObject("real sparrow");
+        registry.RegisterTemplate(TemplateKind.Bike, "bike_sparrow", () => real);
+        GameContent c = GameContent.Load(GameContent.DefaultDirectory, registry);
+        Assert.Same(real, c.Bikes["sparrow"].bikePref);
+    }
+
+    [Fact]
+    public void Omitted_tuning_fields_take_their_defaults()
+    {
+        using var folder = new ContentFolder();
+        folder.Write(GameContent.WeaponsFile, """
+            [ { "Id": "pistol", "Title": "P", "Icon": "pistol_icon", "CardImage": "pistol_card", "BulletPrefab": "bullet_light" },
+              { "Id": "smg", "Title": "S", "Icon": "smg_icon", "CardImage": "smg_card", "BulletPrefab": "bullet_light" },
+              { "Id": "cannon", "Title": "C", "Icon": "cannon_icon", "CardImage": "cannon_card", "BulletPrefab": "bullet_light" },
+              { "Id": "burst_rifle", "Title": "B", "Icon": "burst_rifle_icon", "CardImage": "burst_rifle_card", "BulletPrefab": "bullet_light" },
+              { "Id": "minigun", "Title": "M", "Icon": "minigun_icon", "CardImage": "minigun_card", "BulletPrefab": "bullet_light" },
+              { "Id": "launcher", "Title": "L", "Icon": "launcher_icon", "CardImage": "launcher_card", "BulletPrefab": "bullet_light" },
+              { "Id": "enemy_pistol", "Title": "E", "Icon": "pistol_icon", "CardImage": "pistol_card", "BulletPrefab": "bullet_light" },
+              { "Id": "enemy_smg", "Title": "E", "Icon": "pistol_icon", "CardImage": "pistol_card", "BulletPrefab": "bullet_light" },
+              { "Id": "enemy_shotgun", "Title": "E", "Icon": "pistol_icon", "CardImage": "pistol_card", "BulletPrefab": "bullet_light" },
+              { "Id": "enemy_rocket", "Title": "E", "Icon": "pistol_icon", "CardImage": "pistol_card", "BulletPrefab": "bullet_light" } ]
+            """);
+        WeaponScriptableObject w = folder.Load().Weapons["pistol"];
+        Assert.Equal((0f, 6f, -1, 30f, 5f, 1, 0.07f),
+            (w.Damage, w.shootRadius, w.Capacity, w.ReloadDuration, w.FireDelay, w.BulletPerFire, w.DurationBeetweenTwoBullets));
+        Assert.Equal(0.2f, folder.Load().Enemies["scout"].passenger.health);
+    }
+}
