@@ -118,7 +118,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             return;
         }
         Rlgl.DrawRenderBatchActive(); // what is queued must reach the screen before it is read
-        Image image = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         LastScreenshotOk = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!LastScreenshotOk) _log.Error($"Screenshot could not be written to '{path}'.");

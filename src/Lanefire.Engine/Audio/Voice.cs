@@ -1,0 +1,85 @@
+namespace Lanefire.Engine;
+
+/// <summary>One clip being read by a source: the source's own clip, or one of its one-shots.</summary>
+internal struct Voice
+{
+    public AudioClip? Clip;
+    /// <summary>The read position in sample frames (fractional when the pitch is not 1).</summary>
+    public double Position;
+    public float Gain;
+    public bool Active;
+
+    /// <summary>
+    /// Adds <paramref name="frames"/> frames of the clip, times <see cref="Gain"/>, into interleaved stereo. Mono goes to
+    /// both channels. Reading between samples interpolates linearly. Returns false when a clip that does not loop ends.
+    /// </summary>
+    public bool MixInto(Span<float> stereo, int frames, double step, bool loop)
+    {
+        AudioClip clip = Clip!;
+        float[] data = clip.Samples;
+        int length = clip.Frames;
+        if (length == 0) return Stop();
+        double pos = Position;
+        float gain = Gain;
+        bool mono = clip.Channels == 1;
+        for (int i = 0; i < frames; i++)
+        {
+            if (pos >= length)
+            {
+                if (!loop) return Stop();
+                pos %= length;
+            }
+            int i0 = (int)pos;
+            float t = (float)(pos - i0);
+            int i1 = i0 + 1;
+            bool hasNext = i1 < length || loop;
+            if (i1 >= length) i1 = 0;
+            if (mono)
+            {
+                float a = data[i0];
+                float s = t == 0f ? a : a + ((hasNext ? data[i1] : 0f) - a) * t;
+                stereo[2 * i] += s * gain;
+                stereo[2 * i + 1] += s * gain;
+            }
+            else
+            {
+                float l = data[2 * i0], r = data[2 * i0 + 1];
+                if (t != 0f)
+                {
+                    float l1 = hasNext ? data[2 * i1] : 0f, r1 = hasNext ? data[2 * i1 + 1] : 0f;
+                    l += (l1 - l) * t;
+                    r += (r1 - r) * t;
+                }
+                stereo[2 * i] += l * gain;
+                stereo[2 * i + 1] += r * gain;
+            }
+            pos += step;
+        }
+        Position = pos;
+        if (!loop && pos >= length) return Stop();
+        if (loop && pos >= length) Position = pos % length;
+        return true;
+    }
+
+    /// <summary>Moves on as if <paramref name="frames"/> frames had been played (a muted source keeps its place).</summary>
+    public bool Skip(int frames, double step, bool loop)
+    {
+        int length = Clip!.Frames;
+        if (length == 0) return Stop();
+        double pos = Position + frames * step;
+        if (pos >= length)
+        {
+            if (!loop) return Stop();
+            pos %= length;
+        }
+        Position = pos;
+        return true;
+    }
+
+    bool Stop()
+    {
+        Active = false;
+        Position = 0;
+        return false;
+    }
+}
