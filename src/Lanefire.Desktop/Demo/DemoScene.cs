@@ -56,6 +56,84 @@ public static class DemoScene
         BuildRoad(scene);
         BuildProps(scene);
         BuildEffects(scene);
+        BuildPanel(scene);
+    }
+
+    /// <summary>The panel's place on the 1280×720 reference canvas (top left, y down) and its colour.</summary>
+    public static readonly Rect PanelRect = new(24f, 24f, 340f, 210f);
+    public static readonly Color PanelColor = new(0.1f, 0.13f, 0.2f);
+    public static readonly Color AccentColor = new(1f, 0.55f, 0.12f);
+
+    static void BuildPanel(Scene scene)
+    {
+        Canvas canvas = scene.CreateCanvas("Demo Canvas");
+        canvas.ReferenceResolution = new Vector2(1280f, 720f);
+
+        // A rounded box drawn in code, nine-sliced so its corners stay round at any size.
+        Sprite rounded = Sprite.Create("Rounded", 32, 32);
+        rounded.FillRoundedRect(0f, 0f, 32f, 32f, 10f, Color.White);
+        rounded.Border = RectOffset.All(12f);
+        rounded.Apply();
+
+        RectTransform panel = Box(scene, "Panel", canvas.Transform, PanelRect.X, PanelRect.Y, PanelRect.Width, PanelRect.Height);
+        Image panelImage = panel.SceneObject.AddComponent<Image>();
+        panelImage.Sprite = rounded;
+        panelImage.Type = ImageType.Sliced;
+        panelImage.Color = PanelColor;
+
+        TextLabel title = Box(scene, "Title", panel.Transform, 20f, 12f, 300f, 44f).SceneObject.AddComponent<TextLabel>();
+        title.Text = "LANEFIRE";
+        title.Font = "BarlowCondensed-Bold";
+        title.FontSize = 38f;
+        title.Alignment = TextAnchor.MiddleLeft;
+        title.Color = Color.White;
+
+        TextLabel label = Box(scene, "Label", panel.Transform, 20f, 58f, 300f, 30f).SceneObject.AddComponent<TextLabel>();
+        label.FontSize = 22f;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.Color = new Color(0.8f, 0.85f, 0.95f);
+
+        RectTransform buttonRect = Box(scene, "Button", panel.Transform, 20f, 100f, 140f, 44f);
+        Image buttonImage = buttonRect.SceneObject.AddComponent<Image>();
+        buttonImage.Sprite = rounded;
+        buttonImage.Type = ImageType.Sliced;
+        buttonImage.Color = AccentColor;
+        Button button = buttonRect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = buttonImage;
+        TextLabel buttonText = Box(scene, "Text", buttonRect.Transform, 0f, 0f, 140f, 44f).SceneObject.AddComponent<TextLabel>();
+        buttonText.Text = "PRESS";
+        buttonText.Font = "BarlowCondensed-Bold";
+        buttonText.FontSize = 26f;
+        buttonText.Color = new Color(0.1f, 0.08f, 0.05f);
+
+        // A slider as the game uses them: a track with a "Fill Area/Fill" that the value stretches.
+        RectTransform sliderRect = Box(scene, "Slider", panel.Transform, 20f, 166f, 300f, 18f);
+        Image track = sliderRect.SceneObject.AddComponent<Image>();
+        track.Sprite = rounded;
+        track.Type = ImageType.Sliced;
+        track.Color = new Color(0.22f, 0.26f, 0.36f);
+        RectTransform fillArea = scene.CreateUI("Fill Area", sliderRect.Transform).GetRectTransform();
+        fillArea.Stretch();
+        RectTransform fill = scene.CreateUI("Fill", fillArea.Transform).GetRectTransform();
+        fill.Stretch();
+        Image fillImage = fill.SceneObject.AddComponent<Image>();
+        fillImage.Sprite = rounded;
+        fillImage.Type = ImageType.Sliced;
+        fillImage.Color = AccentColor;
+        Slider slider = sliderRect.SceneObject.AddComponent<Slider>();
+        slider.NormalizedValue = 0.5f;
+
+        DemoPanel logic = panel.SceneObject.AddComponent<DemoPanel>();
+        logic.Button = button;
+        logic.Slider = slider;
+        logic.Label = label;
+    }
+
+    static RectTransform Box(Scene scene, string name, Transform parent, float x, float y, float width, float height)
+    {
+        RectTransform rt = scene.CreateUI(name, parent).GetRectTransform();
+        rt.SetTopLeftRect(new Vector2(x, y), new Vector2(width, height));
+        return rt;
     }
 
     static MeshRenderer Add(Scene scene, string name, Mesh mesh, Material material, Vector3 position, Transform? parent = null)
@@ -110,9 +188,11 @@ public static class DemoScene
             b.ShadowBlob = true;
         }
 
-        // The wheel: a tyre, a hub and spokes, turning about its axle (x).
-        SceneObject wheel = scene.Create("Wheel");
-        wheel.Transform.Position = new Vector3(1.4f, 0.75f, 5f);
+        // The wheel: a tyre, a hub and spokes, turning about its axle (local x), turned to face the camera.
+        SceneObject wheelStand = scene.Create("Wheel Stand");
+        wheelStand.Transform.Position = new Vector3(1.6f, 0.75f, 6f);
+        wheelStand.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        SceneObject wheel = scene.Create("Wheel", wheelStand.Transform);
         var spin = wheel.AddComponent<Spinner>();
         spin.Axis = Vector3.UnitX;
         spin.DegreesPerSecond = 240f;

@@ -21,6 +21,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     readonly MeshPass _meshPass;
     readonly EffectsPass _effectsPass;
     readonly Texture2D _softDisc;
+    readonly FontSet _fonts;
+    readonly SpriteTextures _sprites;
+    readonly UiPass _uiPass;
     string? _screenshotPath;
     bool _logScreenshot;
 
@@ -33,9 +36,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _softDisc = SoftDisc.Create();
         _meshPass = new MeshPass(_lit, _meshes, _softDisc);
         _effectsPass = new EffectsPass(_softDisc);
+        _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
+        _sprites = new SpriteTextures(log);
+        _uiPass = new UiPass(_fonts, _sprites);
     }
 
     public MeshCache Meshes => _meshes;
+
+    /// <summary>The fonts, also the UI's text measurer.</summary>
+    public FontSet Fonts => _fonts;
     public MeshPass MeshPass => _meshPass;
 
     /// <summary>True when the last screenshot asked for was written.</summary>
@@ -76,6 +85,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         if (effects != null && effects.Flash.IsFlashing)
             Raylib.DrawRectangle(0, 0, width, height, MeshPass.ToRaylib(effects.Flash.Current));
+
+        UISystem? ui = host.FindSystem<UISystem>();
+        if (ui != null) _uiPass.Draw(ui);
 
         if (_screenshotPath != null) Capture();
         Raylib.EndDrawing();
@@ -128,6 +140,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _meshPass.Dispose();
+        _sprites.Dispose();
+        _fonts.Dispose();
         _meshes.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _sky.Dispose();

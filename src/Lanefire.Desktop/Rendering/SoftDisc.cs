@@ -7,7 +7,7 @@ public static class SoftDisc
 {
     public static Texture2D Create(int size = 64)
     {
-        Image image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib_cs.Image image = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
