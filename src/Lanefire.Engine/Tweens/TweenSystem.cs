@@ -44,8 +44,9 @@ public sealed class TweenSystem : EngineSystem
     public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter) =>
         Add(new Vector3Tween(null, setter, from, to, duration));
 
-    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Add(new Vector3Tween(getter, setter, default, to, duration));
+    /// <summary>Tweens a vector from what <paramref name="getter"/> gives when the tween starts; <paramref name="timing"/> picks frames or physics steps.</summary>
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration, TweenTiming timing = TweenTiming.Frame) =>
+        Add(new Vector3Tween(getter, setter, default, to, duration, null, timing));
 
     public Tween Value(Color from, Color to, float duration, Action<Color> setter) => Add(new ColorTween(null, setter, from, to, duration));
 

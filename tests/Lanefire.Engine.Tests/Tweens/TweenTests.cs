@@ -313,4 +313,31 @@ public class TweenTests
         Assert.InRange(peak, 1.05f, 1.15f);
         Assert.Equal(1f, Eases.Evaluate(Ease.OutBack, 1f));
     }
+
+    [Fact]
+    public void A_physics_step_tween_moves_only_in_physics_steps()
+    {
+        using var f = new Fixture();
+        Vector3 p = Vector3.Zero;
+        int updates = 0;
+        var stepsAtUpdate = new List<long>();
+        f.Tweens.To(() => p, v => p = v, new Vector3(0, 0, 300), 1f, TweenTiming.PhysicsStep)
+            .SetEase(Ease.InQuad)
+            .OnUpdate(() => { updates++; stepsAtUpdate.Add(f.Host.Time.StepCount); });
+        long start = f.Host.Time.StepCount;
+        f.Host.Steps(25);
+        Assert.Equal(25, updates);
+        Assert.Equal(300f * 0.25f, p.Z, 2); // quadratic in at half time
+        Assert.Equal(stepsAtUpdate.Count, stepsAtUpdate.Distinct().Count()); // one advance per step, never per frame
+
+        f.Host.Time.TimeScale = 0f;
+        f.Host.Frames(30);
+        Assert.Equal(25, updates);
+
+        f.Host.Time.TimeScale = 1f;
+        f.Host.Steps(25);
+        Assert.Equal(50, updates);
+        Assert.Equal(300f, p.Z);
+        Assert.Equal(start + 50, stepsAtUpdate[^1]);
+    }
 }
