@@ -12,6 +12,7 @@ public sealed class TweenSystem : EngineSystem
 {
     readonly List<Tween> _frame = new();
     readonly List<Tween> _step = new();
+    bool _running;
 
     /// <summary>Tweens that have not ended yet.</summary>
     public int ActiveCount
@@ -91,6 +92,7 @@ public sealed class TweenSystem : EngineSystem
     {
         for (int i = 0; i < _frame.Count; i++) _frame[i].EndQuietly();
         for (int i = 0; i < _step.Count; i++) _step[i].EndQuietly();
+        if (_running) return; // a callback loaded a scene mid-pass: the pass drops them when it ends
         _frame.Clear();
         _step.Clear();
     }
@@ -123,7 +125,21 @@ public sealed class TweenSystem : EngineSystem
     {
         int count = list.Count; // tweens started by a callback move from the next phase on
         bool rethrow = Host.Options.RethrowExceptions;
-        for (int i = 0; i < count; i++)
+        _running = true;
+        try
+        {
+            Advance(list, count, scaledDt, unscaledDt, rethrow);
+        }
+        finally
+        {
+            _running = false;
+            Compact(list);
+        }
+    }
+
+    void Advance(List<Tween> list, int count, float scaledDt, float unscaledDt, bool rethrow)
+    {
+        for (int i = 0; i < count && i < list.Count; i++)
         {
             Tween t = list[i];
             if (!t.IsActive) continue;
@@ -141,7 +157,6 @@ public sealed class TweenSystem : EngineSystem
                 Host.Log.Error($"A tween of {t.Target?.ToString() ?? "no target"} failed: {e}");
             }
         }
-        Compact(list);
     }
 
     static void Compact(List<Tween> list)

@@ -340,4 +340,19 @@ public class TweenTests
         Assert.Equal(300f, p.Z);
         Assert.Equal(start + 50, stepsAtUpdate[^1]);
     }
+
+    [Fact]
+    public void In_the_game_a_failing_callback_ends_its_tween_with_one_log_line_and_the_others_run_on()
+    {
+        using var host = new HeadlessHost(new HostOptions { RethrowExceptions = false });
+        var log = new MemoryLogSink();
+        host.Engine.Log.AddSink(log);
+        float a = 0f, b = 0f;
+        host.Engine.Tweens().Value(0f, 1f, 0.5f, v => a = v).OnUpdate(() => throw new InvalidOperationException("boom"));
+        host.Engine.Tweens().Value(0f, 1f, 0.5f, v => b = v);
+        host.Seconds(1f);
+        Assert.Equal(1f, b);
+        Assert.True(a > 0f && a < 1f);
+        Assert.Single(log.Lines, l => l.Contains("boom"));
+    }
 }
