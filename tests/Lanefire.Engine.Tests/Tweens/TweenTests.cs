@@ -2,7 +2,6 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Tweens;
 
-using Scene = Lanefire.Engine.Scene;
 
 public class TweenTests
 {
