@@ -2,7 +2,6 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Tweens;
 
-
 public class TweenTests
 {
     sealed class Fixture : IDisposable

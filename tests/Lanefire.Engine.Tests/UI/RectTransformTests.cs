@@ -2,7 +2,6 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.UI;
 
-
 public class RectTransformTests
 {
     [Theory]
