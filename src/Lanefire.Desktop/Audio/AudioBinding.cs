@@ -2,12 +2,12 @@ using Lanefire.Engine;
 
 namespace Lanefire.Desktop;
 
-/// <summary>Connects the engine's sound to the window's audio output.</summary>
+/// <summary>Connects the engine's mixer to the window's audio output: from then on the device's pull drives it.</summary>
 public static class AudioBinding
 {
     public static void Connect(EngineHost host, AudioOutput output)
     {
-        _ = host;
-        output.SetSource(null);
+        AudioMixer mixer = host.GetSystem<AudioMixer>();
+        output.SetSource(mixer.Render); // made once; feeding allocates nothing
     }
 }

@@ -94,12 +94,12 @@ public sealed unsafe class GpuMesh : IDisposable
             m.Indices[t + 2] = (ushort)indices[t + 1];
         }
         Raylib.UploadMesh(ref m, false);
-        // The GPU has its copy; the CPU side is not needed again.
+        // The GPU has its copy; the CPU side is not needed again. The indices stay: raylib draws indexed only while
+        // the mesh still points at them.
         Raylib.MemFree(m.Vertices); m.Vertices = null;
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
         return m;
     }
 

@@ -1,19 +1,56 @@
+using System.Numerics;
 using Lanefire.Engine;
 using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Lanefire.Desktop;
 
-/// <summary>Draws one frame of the host.</summary>
-public sealed class SceneRenderer : IFrameRenderer, IDisposable
+/// <summary>
+/// Draws one frame of the host: the sky, the scene's meshes through the brain's camera with the sun, ambient light
+/// and fog, blob shadows, particles and trails, the screen flash, then the UI. Everything it needs on the GPU is made
+/// once and reused; drawing allocates nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
+    static readonly RColor NoCameraColor = new(18, 20, 26, 255);
+
     readonly Logger _log;
+    readonly LitShader _lit;
+    readonly SkyShader _sky;
+    readonly MeshCache _meshes;
+    readonly MeshPass _meshPass;
+    readonly EffectsPass _effectsPass;
+    readonly Texture2D _softDisc;
+    readonly FontSet _fonts;
+    readonly SpriteTextures _sprites;
+    readonly UiPass _uiPass;
     string? _screenshotPath;
     bool _logScreenshot;
 
-    public SceneRenderer(Logger log) => _log = log;
+    public SceneRenderer(Logger log)
+    {
+        _log = log;
+        _lit = new LitShader();
+        _sky = new SkyShader();
+        _meshes = new MeshCache();
+        _softDisc = SoftDisc.Create();
+        _meshPass = new MeshPass(_lit, _meshes, _softDisc);
+        _effectsPass = new EffectsPass(_softDisc);
+        _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
+        _sprites = new SpriteTextures(log);
+        _uiPass = new UiPass(_fonts, _sprites);
+    }
 
+    public MeshCache Meshes => _meshes;
+
+    /// <summary>The fonts, also the UI's text measurer.</summary>
+    public FontSet Fonts => _fonts;
+    public MeshPass MeshPass => _meshPass;
+
+    /// <summary>True when the last screenshot asked for was written.</summary>
     public bool LastScreenshotOk { get; private set; }
 
+    /// <summary>Saves the next frame drawn (everything, the UI included) as PNG at this path.</summary>
     public void RequestScreenshot(string path, bool logSuccess)
     {
         _screenshotPath = path;
@@ -23,22 +60,91 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Render(EngineHost host)
     {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        RenderRegistry registry = host.GetSystem<RenderRegistry>();
+        EffectsSystem? effects = host.FindSystem<EffectsSystem>();
+
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(120, 150, 190, 255));
+        if (registry.TryGetView(out CameraView camera))
+        {
+            FrameView view = FrameView.From(camera, width, height, registry.Settings);
+            DrawSky(view, camera);
+            Begin3D(view);
+            Vector3 sun = GlSpace.Direction(registry.SunDirection);
+            Engine.Color sunColor = registry.SunColor, ambient = registry.AmbientColor;
+            _lit.SetFrame(sun, new Vector3(sunColor.R, sunColor.G, sunColor.B), new Vector3(ambient.R, ambient.G, ambient.B),
+                view.FogColor, view.Fog, view.FogStart, view.FogEnd);
+            _meshPass.Draw(registry.Renderers, view);
+            if (effects != null) _effectsPass.Draw(effects, view);
+            End3D();
+        }
+        else
+        {
+            Raylib.ClearBackground(NoCameraColor);
+        }
+
+        if (effects != null && effects.Flash.IsFlashing)
+            Raylib.DrawRectangle(0, 0, width, height, MeshPass.ToRaylib(effects.Flash.Current));
+
+        UISystem? ui = host.FindSystem<UISystem>();
+        if (ui != null) _uiPass.Draw(ui);
+
         if (_screenshotPath != null) Capture();
         Raylib.EndDrawing();
+        _meshes.EndFrame();
     }
+
+    void DrawSky(in FrameView view, in CameraView camera)
+    {
+        Engine.Color zenith = camera.ClearColor;
+        Vector3 top = new(zenith.R, zenith.G, zenith.B);
+        Vector3 horizon = view.Fog ? view.FogColor : top;
+        Raylib.ClearBackground(MeshPass.ToRaylib(new Engine.Color(horizon.X, horizon.Y, horizon.Z)));
+        _sky.Draw(view.Width, view.Height, GlSpace.Direction(view.Right), GlSpace.Direction(view.Up), GlSpace.Direction(view.Forward),
+            view.FieldOfView, horizon, top);
+    }
+
+    static void Begin3D(in FrameView view)
+    {
+        // raylib's 3D mode sets up the matrix stacks and depth test; its matrices are then replaced by ours.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
+        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void End3D() => Raylib.EndMode3D();
 
     void Capture()
     {
         string path = _screenshotPath!;
         _screenshotPath = null;
-        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Screenshot folder for '{path}' cannot be made: {e.Message}");
+            return;
+        }
+        Rlgl.DrawRenderBatchActive(); // what is queued must reach the screen before it is read
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         LastScreenshotOk = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!LastScreenshotOk) _log.Error($"Screenshot could not be written to '{path}'.");
         else if (_logScreenshot) _log.Info($"Screenshot saved to '{path}'.");
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        _meshPass.Dispose();
+        _sprites.Dispose();
+        _fonts.Dispose();
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_softDisc);
+        _sky.Dispose();
+        _lit.Dispose();
+    }
 }

@@ -40,6 +40,7 @@ public static class GameWindow
         {
             using var renderer = new SceneRenderer(host.Log);
             host.Renderer = renderer;
+            host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
             host.Input.Device = input;
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host);

@@ -6,11 +6,16 @@ namespace Lanefire.Engine;
 /// keeps the sum within full scale. It runs on the main thread only (the desktop renders ahead into a ring buffer
 /// that its sound callback reads), so it takes no locks; mixing allocates nothing.
 /// Headless, the mixer renders the frame's worth of sound at the end of each frame, so sources play in step with
-/// the clock; the first call to <see cref="Render"/> hands that clock to the caller instead.
+/// the clock; the first call to <see cref="Render"/> hands that clock to the caller instead. A sound device connects
+/// with <c>mixer.AdvanceWithFrames = false</c> and then calls <see cref="Render"/> (kept as one delegate) to fill its buffer.
 /// </summary>
 public sealed class AudioMixer : EngineSystem
 {
     public const int Channels = 2;
+
+    /// <summary>Last among the systems: it is made when the first source goes live, possibly while others run, and
+    /// being added at the end of the host's list shifts none of them.</summary>
+    public override int Order => 1000;
 
     /// <summary>Frames mixed at a time; gains and filter cut-offs glide across one block.</summary>
     internal const int BlockFrames = 512;
@@ -86,6 +91,11 @@ public sealed class AudioMixer : EngineSystem
         _frameCarry += Host.Time.UnscaledDeltaTime * (double)AudioClip.SampleRate;
         int frames = (int)_frameCarry;
         _frameCarry -= frames;
+        if (_sources.Count == 0)
+        {
+            _listenerApplied = _listenerVolume; // nothing to move on, and nothing to glide from
+            return;
+        }
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);

@@ -6,11 +6,13 @@ namespace Lanefire.Engine;
 /// The effects of the host: it simulates the live particle effects and trails each frame (after LateUpdate, in
 /// game time, so pause freezes them), runs the feedback players' delayed parts, scale punches, the screen flash and
 /// the camera shakes (in real time), and holds the one haptics switch. Made on first use.
+/// The haptics switch belongs to the host and survives scene loads; shakes, flashes and punches end with the scene.
 /// </summary>
 public sealed class EffectsSystem : EngineSystem
 {
     readonly List<ParticleEffect> _particles = new();
     readonly List<Trail> _trails = new();
+    readonly List<FeedbackPlayer> _waiting = new();
     int _seeds;
 
     /// <summary>Before the render registry, so the brain sees this frame's shakes.</summary>
@@ -18,11 +20,24 @@ public sealed class EffectsSystem : EngineSystem
 
     public CameraShakes Shakes { get; private set; } = null!;
     public ScreenFlash Flash { get; } = new();
+    public ScalePunches Punches { get; } = new();
+
+    /// <summary>The one haptics switch; every haptic part of every feedback player obeys it.</summary>
+    public Haptics Haptics { get; private set; } = null!;
 
     public ReadOnlySpan<ParticleEffect> Particles => CollectionsMarshal.AsSpan(_particles);
     public ReadOnlySpan<Trail> Trails => CollectionsMarshal.AsSpan(_trails);
 
-    protected internal override void Initialize() => Shakes = new CameraShakes(Host.Options.Seed ^ 0x51A4E);
+    protected internal override void Initialize()
+    {
+        Shakes = new CameraShakes(Host.Options.Seed ^ 0x51A4E);
+        Haptics = new Haptics(Shakes);
+    }
+
+    internal void Waiting(FeedbackPlayer player)
+    {
+        if (!_waiting.Contains(player)) _waiting.Add(player);
+    }
 
     /// <summary>A seed for an effect that has none of its own, in the order effects first come live.</summary>
     internal int NextSeed()
@@ -44,7 +59,10 @@ public sealed class EffectsSystem : EngineSystem
         float dt = time.FrameDeltaTime;
         for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
         for (int i = 0; i < _trails.Count; i++) _trails[i].Simulate(dt);
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+            if (!_waiting[i].RunPending(this)) _waiting.RemoveAt(i);
         float real = time.UnscaledDeltaTime;
+        Punches.Update(real);
         Flash.Update(real);
         Shakes.Update(real);
     }
@@ -53,5 +71,7 @@ public sealed class EffectsSystem : EngineSystem
     {
         Flash.Stop();
         Shakes.StopAll();
+        Punches.Clear();
+        _waiting.Clear();
     }
 }

@@ -24,6 +24,10 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 
+    /// <summary>Linear blend without clamping t (eases that overshoot, such as out-back, pass the end).</summary>
+    public static Color LerpUnclamped(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>From 0–255 channels.</summary>

@@ -10,6 +10,7 @@ namespace Lanefire.Engine;
 /// disk, then renamed over the old one), so a crash leaves either the old file or the new one, never half of either.
 /// A file that cannot be read or parsed is set aside as <c>settings.json.corrupt-&lt;UTC time&gt;</c> and the store
 /// starts empty; a single value of a kind the store does not hold is dropped and every other key kept.
+/// The file is read at the first use, so its log lines reach every log sink the host has by then.
 /// No operation throws for bad data or a failing disk: failures are logged and the values stay in memory, and the
 /// next write (or <see cref="Flush"/>) tries again with everything the store holds.
 /// </summary>
@@ -27,6 +28,7 @@ public sealed class SettingsStore
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     readonly Func<DateTime> _utcClock;
     bool _failing;
+    bool _loaded;
 
     /// <param name="filePath">The JSON file (<c>&lt;data dir&gt;/settings.json</c>), or null to keep everything in memory.</param>
     /// <param name="log">Where the store reports a set-aside file, a dropped value or a failed write.</param>
@@ -36,7 +38,6 @@ public sealed class SettingsStore
         FilePath = filePath;
         Log = log;
         _utcClock = utcClock ?? new HostOptions().UtcClock;
-        if (filePath != null) Load(filePath);
     }
 
     public string? FilePath { get; }
@@ -48,14 +49,14 @@ public sealed class SettingsStore
     /// <summary>Test seam: runs after the temporary file is written and flushed, before it is renamed over the old file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
+    public bool HasKey(string key) => Values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out object? v) && v is int i ? i : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out object? v) && v is string s ? s : defaultValue;
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out object? old) && old is int i && i == value && !_failing) return;
+        if (Values.TryGetValue(key, out object? old) && old is int i && i == value && !_failing) return;
         _values[key] = value;
         Save();
     }
@@ -64,7 +65,7 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (_values.TryGetValue(key, out object? old) && old is string s && s == value && !_failing) return;
+        if (Values.TryGetValue(key, out object? old) && old is string s && s == value && !_failing) return;
         _values[key] = value;
         Save();
     }
@@ -72,11 +73,11 @@ public sealed class SettingsStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!_values.Remove(key) && !_failing) return;
+        if (!Values.Remove(key) && !_failing) return;
         Save();
     }
 
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    public IReadOnlyCollection<string> Keys => Values.Keys;
 
     /// <summary>Writes the file again if an earlier write failed (the host calls it when the game ends).</summary>
     public void Flush()
@@ -85,6 +86,19 @@ public sealed class SettingsStore
     }
 
     // ---- Loading ----
+
+    Dictionary<string, object> Values
+    {
+        get
+        {
+            if (!_loaded)
+            {
+                _loaded = true;
+                if (FilePath != null) Load(FilePath);
+            }
+            return _values;
+        }
+    }
 
     void Load(string path)
     {

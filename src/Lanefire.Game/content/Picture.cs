@@ -1,4 +1,4 @@
-using System.Numerics;
+using Lanefire.Engine;
 
 namespace Lanefire.Game;
 
@@ -8,7 +8,7 @@ namespace Lanefire.Game;
 /// </summary>
 public sealed class Picture
 {
-    public Picture(string id, Vector4 color, bool isPlaceholder)
+    public Picture(string id, Color color, bool isPlaceholder)
     {
         Id = id;
         Color = color;
@@ -17,10 +17,10 @@ public sealed class Picture
     }
 
     /// <summary>No picture (an unset field).</summary>
-    public static readonly Picture None = new("", Vector4.Zero, true);
+    public static readonly Picture None = new("", Color.Clear, true);
 
     public string Id { get; }
-    public Vector4 Color { get; }
+    public Color Color { get; }
     public char Initial { get; }
     public bool IsPlaceholder { get; }
 

@@ -10,6 +10,6 @@ namespace Lanefire.Game;
 public sealed class PlaceholderModel : Component
 {
     public string id = "";
-    public Vector4 color = Vector4.One;
+    public Color color = Color.White;
     public Vector3 size = Vector3.One;
 }

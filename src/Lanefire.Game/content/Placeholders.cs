@@ -47,20 +47,26 @@ public static class Placeholders
         foreach (string id in Bikes) registry.RegisterTemplate(TemplateKind.Bike, id, () => Bike(id));
         foreach (string id in Characters) registry.RegisterTemplate(TemplateKind.Character, id, () => Box(id, new Vector3(0.5f, 1.7f, 0.4f)));
         foreach (string id in Bullets) registry.RegisterTemplate(TemplateKind.Bullet, id, () => Box(id, new Vector3(0.1f, 0.1f, 0.3f)));
-        foreach (string id in RoadParts) registry.RegisterTemplate(TemplateKind.RoadPart, id, () => Box(id, new Vector3(10f, 0.2f, 40f)));
+        foreach (string id in RoadParts) registry.RegisterTemplate(TemplateKind.RoadPart, id, () => Box(id, new Vector3(10f, 0.2f, 40f), topAtOrigin: true));
         foreach (string id in Props) registry.RegisterTemplate(TemplateKind.Prop, id, () => Box(id, new Vector3(0.6f, 0.6f, 0.6f)));
         foreach (string id in Vehicles) registry.RegisterTemplate(TemplateKind.Vehicle, id, () => Box(id, new Vector3(2.5f, 3f, 7f)));
         foreach (string id in Pictures) registry.RegisterPicture(id, () => new Picture(id, ColorFor(id), isPlaceholder: true));
     }
 
-    /// <summary>A box of the id's colour, outside any scene.</summary>
-    public static SceneObject Box(string id, Vector3 size)
+    /// <summary>
+    /// A box of the id's colour, outside any scene, standing on the object's origin (a road piece lies with its
+    /// top at the origin instead).
+    /// </summary>
+    public static SceneObject Box(string id, Vector3 size, bool topAtOrigin = false)
     {
         var o = new SceneObject(id);
         PlaceholderModel m = o.AddComponent<PlaceholderModel>();
         m.id = id;
         m.color = ColorFor(id);
         m.size = size;
+        var model = new SceneObject("Model", o.Transform);
+        model.Transform.LocalPosition = new Vector3(0f, topAtOrigin ? -size.Y / 2f : size.Y / 2f, 0f);
+        model.AddComponent<MeshRenderer>().Set(MeshFactory.Box(size, id), Material.Lit(m.color));
         return o;
     }
 
@@ -76,7 +82,7 @@ public static class Placeholders
     }
 
     /// <summary>A bright colour that stays the same for an id from run to run (FNV-1a of the id to a hue).</summary>
-    public static Vector4 ColorFor(string id)
+    public static Color ColorFor(string id)
     {
         uint h = 2166136261;
         foreach (char c in id) h = (h ^ c) * 16777619;
@@ -92,6 +98,6 @@ public static class Placeholders
             _ => (1f, 0f, x),
         };
         // Lift towards white a little: readable tiles, never black.
-        return new Vector4(0.25f + 0.75f * r, 0.25f + 0.75f * g, 0.25f + 0.75f * b, 1f);
+        return new Color(0.25f + 0.75f * r, 0.25f + 0.75f * g, 0.25f + 0.75f * b);
     }
 }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Text.Json;
+using Lanefire.Engine;
 
 namespace Lanefire.Game;
 
@@ -132,7 +132,7 @@ internal sealed class RecordReader
     }
 
     /// <summary>A colour as [r, g, b] or [r, g, b, a], each from 0 to 1.</summary>
-    public Vector4 Color(string field)
+    public Color Color(string field)
     {
         JsonElement[] items = Array(field);
         if (items.Length is not (3 or 4)) throw Fault(field, $"expected [r, g, b] or [r, g, b, a], found {items.Length} values");
@@ -144,7 +144,7 @@ internal sealed class RecordReader
             if (!(x >= 0 && x <= 1)) throw Fault(field, $"{items[i].GetRawText()} is invalid: each channel must be from 0 to 1");
             c[i] = (float)x;
         }
-        return new Vector4(c[0], c[1], c[2], c[3]);
+        return new Color(c[0], c[1], c[2], c[3]);
     }
 
     /// <summary>Call after reading: any field not read is unknown (a typo), and a field given twice is ambiguous.</summary>

@@ -132,6 +132,16 @@ public sealed partial class GameController
 
     public void ToggleStatus(bool status) => isPlaying = status;
 
+    /// <summary>Makes <paramref name="camera"/> the live one: priority 20, or one above the camera live now.</summary>
+    public void SetActiveCamera(VirtualCamera camera)
+    {
+        int priority = 20;
+        VirtualCamera? live = CameraBrain.IsSet() ? CameraBrain.ActiveVirtualCamera : null;
+        if (live != null) priority = live.Priority < int.MaxValue ? live.Priority + 1 : int.MaxValue;
+        camera.Priority = priority;
+        camera.SceneObject.SetActive(true);
+    }
+
     /// <summary>Runs slow motion once: after <paramref name="delay"/>, <paramref name="duration"/> seconds of game time at <paramref name="timeScale"/>.</summary>
     public void ToggleSlowMotion(float delay, float duration, float timeScale) => StartSequence(SlowMotion(delay, duration, timeScale));
 

@@ -193,7 +193,7 @@ public sealed partial class GameController
     void ApplySoundVolume(bool status)
     {
         soundStatus = status;
-        ListenerVolume = status ? 1f : 0f;
+        Host.GetSystem<AudioMixer>().ListenerVolume = status ? 1f : 0f;
     }
 
     void ApplyVibrate(bool status)
@@ -202,7 +202,6 @@ public sealed partial class GameController
         HapticsEnabled = status;
     }
 
-    // Seams until the audio listener and the haptics switch exist in the engine.
-    public float ListenerVolume { get; private set; } = 1f;
+    // Seam until the haptics switch exists in the engine's effects.
     public bool HapticsEnabled { get; private set; } = true;
 }

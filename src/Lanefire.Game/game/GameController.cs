@@ -44,6 +44,12 @@ public sealed partial class GameController : Behaviour
 
     // ---- Scene references and state, in the game's declaration order. ----
 
+    /// <summary>Tells which virtual camera is live.</summary>
+    public CameraBrain? CameraBrain;
+    /// <summary>The chase camera (the level flow points it at the player's rider).</summary>
+    public VirtualCamera? InGameCamera;
+    /// <summary>The menu's camera; the code never touches it.</summary>
+    public VirtualCamera? MainMenuCamera;
     public SceneObject? MainUI;
     public SceneObject? SettingsUI;
     /// <summary>The curtain; the code never touches it.</summary>

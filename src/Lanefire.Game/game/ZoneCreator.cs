@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lanefire.Engine;
 
 namespace Lanefire.Game;
@@ -6,8 +5,7 @@ namespace Lanefire.Game;
 /// <summary>One zone: fog, road pieces, mission and its levels (waves).</summary>
 public sealed class ZoneCreator : DataAsset
 {
-    /// <summary>Fog colour as (r, g, b, a), each 0–1.</summary>
-    public Vector4 FogColor = Vector4.One;
+    public Color FogColor = Color.White;
     public float FogStart;
     public float FogEnd;
     public Picture Icon = Picture.None;

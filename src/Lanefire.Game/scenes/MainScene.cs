@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Game.Common;
 
@@ -28,6 +29,26 @@ public static class MainScene
         scene.Create("Zone").AddComponent<ZoneController>();
         MusicController.Create(scene, scene.Host.GetSystem<GameAudio>().Sounds);
 
+        SceneObject sun = scene.Create("Directional Light");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
+
+        SceneObject mainCamera = scene.Create("Main Camera");
+        mainCamera.AddComponent<Camera>();
+        CameraBrain brain = mainCamera.AddComponent<CameraBrain>();
+
+        // The menu camera is live when the scene starts: in front of the display bike, looking back at it and the
+        // mission figure. The chase camera waits, inactive, until the chase makes it live.
+        SceneObject menuCamera = scene.Create("MainMenuCamera");
+        menuCamera.Transform.SetPositionAndRotation(new Vector3(2.2f, 1.7f, 4.6f), Rotation.LookRotation(new Vector3(-2.4f, -0.9f, -4.8f), Vector3.UnitY));
+        VirtualCamera menuVirtual = menuCamera.AddComponent<VirtualCamera>();
+        menuVirtual.Priority = 10;
+        SceneObject chaseCamera = Hidden(scene.Create("InGameCamera"));
+        VirtualCamera chaseVirtual = chaseCamera.AddComponent<VirtualCamera>();
+        chaseVirtual.Priority = 10;
+        chaseVirtual.FollowOffset = new Vector3(0f, 3f, -6.5f);
+        chaseVirtual.LookAtOffset = new Vector3(0f, 0.8f, 4f);
+
         Transform canvas = scene.Create("Canvas").Transform;
         SceneObject mainUI = scene.Create("MainUI", canvas);
         SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
@@ -44,6 +65,9 @@ public static class MainScene
         var transition = transitionUI.AddComponent<TransationUIController>();
 
         GameController game = scene.Create("GameController").AddComponent<GameController>();
+        game.CameraBrain = brain;
+        game.InGameCamera = chaseVirtual;
+        game.MainMenuCamera = menuVirtual;
         game.MainUI = mainUI;
         game.SettingsUI = settingsUI;
         game.TransitionUI = transitionUI;

@@ -32,7 +32,9 @@ public sealed class ZoneController : Behaviour
     public void StartChasing()
     {
         StartChasingCount++;
-        GameController.Instance.SendLevelStartEvents();
+        GameController game = GameController.Instance;
+        game.SendLevelStartEvents();
+        if (game.InGameCamera.IsSet()) game.SetActiveCamera(game.InGameCamera);
         GameController.MusicController?.SetEnvironment(EnvironmentType.normal);
         GameController.InGameUIController?.SceneObject.SetActive(true);
     }

@@ -172,9 +172,9 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_second_corruption_in_the_same_second_keeps_the_first_set_aside_file()
     {
         WriteFile("first bad");
-        Open();
+        Assert.Empty(Open().Keys);
         WriteFile("second bad");
-        Open();
+        Assert.Empty(Open().Keys);
         Assert.Equal("first bad", File.ReadAllText(CorruptPath));
         Assert.Equal("second bad", File.ReadAllText(CorruptPath + "-2"));
     }
@@ -329,8 +329,11 @@ public sealed class SettingsStoreTests : IDisposable
     {
         WriteFile("broken");
         using var host = new HeadlessHost(new HostOptions { DataDirectory = _dir, UtcClock = () => Clock });
+        host.Engine.Log.AddSink(_logLines); // as the desktop adds standard error after making the host
         Assert.Equal(FilePath, host.Engine.Settings.FilePath);
+        Assert.False(host.Engine.Settings.HasKey("money"));
         Assert.True(File.Exists(CorruptPath));
+        Assert.Contains(CorruptPath, Assert.Single(_logLines.Lines));
         host.Engine.Settings.SetInt("money", 8);
         using var again = new HeadlessHost(new HostOptions { DataDirectory = _dir });
         Assert.Equal(8, again.Engine.Settings.GetInt("money"));

@@ -61,6 +61,9 @@ public class ContentLoadTests
         Assert.Equal("bike_sparrow", bike.GetComponent<PlaceholderModel>()!.id);
         Assert.NotNull(bike.Transform.Find("Character"));
         Assert.NotNull(bike.Transform.Find("Hostage"));
+        MeshRenderer box = bike.GetComponentInChildren<MeshRenderer>(true)!;
+        Assert.Equal(Placeholders.ColorFor("bike_sparrow"), box.Material!.BaseColor);
+        Assert.Equal(new Color(0.62f, 0.74f, 0.86f), c.Zones["harbour"].FogColor);
         Picture icon = c.Weapons["pistol"].Icon;
         Assert.True(icon.IsPlaceholder);
         Assert.Equal('P', icon.Initial);

@@ -275,6 +275,35 @@ public class GameControllerTests
         g.Frames(3);
     }
 
+    [Fact]
+    public void Set_active_camera_gives_priority_20_with_no_live_camera_and_one_more_than_the_live_one()
+    {
+        using var g = TestGame.Start();
+        GameController c = g.Game;
+        VirtualCamera chase = c.InGameCamera!, menu = c.MainMenuCamera!;
+        Assert.Same(menu, c.CameraBrain!.ActiveVirtualCamera); // the scene starts on the menu camera
+
+        menu.SceneObject.SetActive(false);
+        Assert.Null(c.CameraBrain.ActiveVirtualCamera);
+        c.SetActiveCamera(chase);
+        Assert.Equal(20, chase.Priority);
+        Assert.True(chase.SceneObject.ActiveSelf);
+        Assert.Same(chase, c.CameraBrain.ActiveVirtualCamera);
+
+        c.SetActiveCamera(menu);
+        Assert.Equal(21, menu.Priority);
+        Assert.Same(menu, c.CameraBrain.ActiveVirtualCamera);
+    }
+
+    [Fact]
+    public void The_chase_makes_the_in_game_camera_live()
+    {
+        using var g = TestGame.Start();
+        g.Game.Play();
+        Assert.Equal(11, g.Game.InGameCamera!.Priority); // one above the menu camera's 10
+        Assert.Same(g.Game.InGameCamera, g.Game.CameraBrain!.ActiveVirtualCamera);
+    }
+
     [Theory]
     [InlineData(3, 0)]  // the zone after the last wraps to the first
     [InlineData(2, 2)]

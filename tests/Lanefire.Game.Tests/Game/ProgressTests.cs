@@ -34,12 +34,13 @@ public class ProgressTests
     {
         using var g = TestGame.Start();
         g.Game.ToggleSoundVolume(false);
-        Assert.Equal(0f, g.Game.ListenerVolume);
+        Assert.Equal(0f, g.Engine.GetSystem<AudioMixer>().ListenerVolume);
         Assert.Equal(0, g.Settings.GetInt("soundStatus", -1));
+        g.Engine.GetSystem<AudioMixer>().ListenerVolume = 1f; // as a fresh start of the program would have it
         g.Game.ClearLoad(false);
         g.Frame();
         Assert.False(g.Game.soundStatus);
-        Assert.Equal(0f, g.Game.ListenerVolume);
+        Assert.Equal(0f, g.Engine.GetSystem<AudioMixer>().ListenerVolume);
     }
 
     [Fact]

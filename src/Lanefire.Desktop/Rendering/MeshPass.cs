@@ -1,0 +1,154 @@
+using System.Numerics;
+using Lanefire.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Lanefire.Desktop;
+
+/// <summary>
+/// Draws the live mesh renderers: solid ones first (front to back as they come), then the blob shadows on the
+/// ground, then see-through ones from back to front. Objects outside the view or beyond the fog are skipped.
+/// </summary>
+public sealed unsafe class MeshPass : IDisposable
+{
+    /// <summary>Blob shadows lie on the road's plane; they fade as the object rises above it.</summary>
+    public const float GroundHeight = 0f;
+    const float ShadowLift = 0.02f;
+    const float ShadowFadeHeight = 3f;
+    const float ShadowAlpha = 0.5f;
+
+    struct Queued
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 World;
+        public Bounds Bounds;
+        public float Depth;
+    }
+
+    sealed class BackToFront : IComparer<Queued>
+    {
+        public int Compare(Queued a, Queued b) => b.Depth.CompareTo(a.Depth);
+    }
+
+    static readonly BackToFront Order = new();
+
+    readonly LitShader _shader;
+    readonly MeshCache _meshes;
+    readonly GpuMesh _shadowQuad;
+    readonly Texture2D _shadowTexture;
+    readonly Texture2D _whiteTexture;
+    readonly List<Queued> _transparent = new(64);
+    readonly List<Queued> _shadows = new(64);
+
+    public MeshPass(LitShader shader, MeshCache meshes, Texture2D softDisc)
+    {
+        _shader = shader;
+        _meshes = meshes;
+        _whiteTexture = shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _shadowQuad = GpuMesh.Upload(
+            new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f) },
+            new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            ReadOnlySpan<Vector4>.Empty,
+            new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        _shadowTexture = softDisc;
+    }
+
+    public int DrawnLastFrame { get; private set; }
+    public int CulledLastFrame { get; private set; }
+
+    public void Draw(ReadOnlySpan<MeshRenderer> renderers, in FrameView view)
+    {
+        _transparent.Clear();
+        _shadows.Clear();
+        int drawn = 0, culled = 0;
+
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.ShouldDraw) continue;
+            Engine.Mesh mesh = r.Mesh!;
+            Engine.Material material = r.Material!;
+            Matrix4x4 world = r.WorldMatrix;
+            Bounds bounds = mesh.Bounds.Transformed(world);
+            if (r.ShadowBlob) _shadows.Add(new Queued { Renderer = r, World = world, Bounds = bounds });
+            if (!view.SphereVisible(bounds.Center, bounds.Extents.Length()))
+            {
+                culled++;
+                continue;
+            }
+            if (material.IsTransparent)
+            {
+                _transparent.Add(new Queued { Renderer = r, World = world, Bounds = bounds, Depth = view.Depth(bounds.Center) });
+                continue;
+            }
+            DrawOne(mesh, material, world);
+            drawn++;
+        }
+
+        if (_shadows.Count > 0) DrawShadows(view);
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(Order);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparent.Count; i++)
+            {
+                Queued q = _transparent[i];
+                DrawOne(q.Renderer.Mesh!, q.Renderer.Material!, q.World);
+                drawn++;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        DrawnLastFrame = drawn;
+        CulledLastFrame = culled;
+    }
+
+    void DrawOne(Engine.Mesh mesh, Engine.Material material, in Matrix4x4 world)
+    {
+        GpuMesh gpu = _meshes.Get(mesh);
+        _shader.SetMode(material.Unlit ? LitShader.Unlit : mesh.FlatShaded ? LitShader.Flat : LitShader.Smooth);
+        Engine.Color e = material.EmissiveColor;
+        _shader.SetEmission(new Vector3(e.R, e.G, e.B));
+        _shader.SetColor(ToRaylib(material.BaseColor));
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        gpu.Draw(_shader.Material, GlSpace.ToRaylib(GlSpace.Model(world)));
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawShadows(in FrameView view)
+    {
+        _shader.SetMode(LitShader.BlobShadow);
+        _shader.SetEmission(Vector3.Zero);
+        _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _shadowTexture;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _shadows.Count; i++)
+        {
+            Queued q = _shadows[i];
+            float height = q.Bounds.Min.Y - GroundHeight;
+            if (height < -0.5f) continue; // under the road: nothing to fall on
+            float fade = Math.Clamp(1f - height / ShadowFadeHeight, 0f, 1f);
+            if (fade <= 0f) continue;
+            Vector3 size = q.Bounds.Size;
+            float width = MathF.Max(size.X, size.Z) * q.Renderer.ShadowBlobScale * 1.15f;
+            Vector3 centre = new(q.Bounds.Center.X, GroundHeight + ShadowLift, q.Bounds.Center.Z);
+            if (!view.SphereVisible(centre, width)) continue;
+            Matrix4x4 model = Matrix4x4.CreateScale(width, 1f, width) * Matrix4x4.CreateTranslation(centre);
+            _shader.SetColor(new RColor((byte)0, (byte)0, (byte)0, (byte)(ShadowAlpha * fade * 255f)));
+            _shadowQuad.Draw(_shader.Material, GlSpace.ToRaylib(GlSpace.Model(model)));
+        }
+        Rlgl.EnableDepthMask();
+        _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
+    }
+
+    public static RColor ToRaylib(Engine.Color c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        _shadowQuad.Dispose();
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+
+namespace Lanefire.Engine;
+
+/// <summary>
+/// The UI service: layout at the end of each frame, the list of what to draw, and the pointer's clicks.
+/// <para>
+/// Drawing contract (for the desktop backend). After the frame's end-of-frame hooks, <see cref="DrawItems"/> holds
+/// everything the UI shows, back to front: canvases in <see cref="Canvases"/> order (ascending sort order, each
+/// covering items [<see cref="Canvas.DrawStart"/>, DrawStart + <see cref="Canvas.DrawCount"/>)), and within a
+/// canvas its objects depth first in child order, each object's graphics in component order. Draw them in that
+/// order over the 3D scene, with straight-alpha blending, no depth test and no clipping. Per item:
+/// </para>
+/// <list type="bullet">
+/// <item><see cref="UIDrawKind.Image"/> with no sprite: fill <see cref="UIDrawItem.Rect"/> with
+/// <see cref="UIDrawItem.Color"/> (a filled type fills only its visible part, as below).</item>
+/// <item>Simple: the whole sprite stretched over the rect, multiplied by the colour.</item>
+/// <item>Sliced: nine-slice with the sprite's <see cref="Sprite.Border"/> pixels × <see cref="UIDrawItem.Scale"/>
+/// kept unstretched at the edges.</item>
+/// <item>Filled: horizontal and vertical fills draw the band and sprite part that
+/// <see cref="ImageFill.Band"/> gives; radial fills draw the triangle fan of <see cref="ImageFill.RadialPolygon"/>
+/// (texture coordinates: each point's position within the rect as a fraction, v = 0 at the top).</item>
+/// <item><see cref="UIDrawKind.TextLine"/>: the characters <see cref="UIDrawItem.TextSpan"/> in the font named by
+/// <see cref="UIDrawItem.Font"/> (a file name of the shipped fonts without extension, e.g. "BarlowCondensed-Bold")
+/// at <see cref="UIDrawItem.FontSize"/> pixels, starting at the rect's top-left corner, in the colour. The lines
+/// were broken and aligned with <see cref="TextMeasurer"/>: plug the real font's metrics in there (in canvas units,
+/// i.e. measure at the font size asked) so what is drawn matches the layout.</item>
+/// </list>
+/// <para>
+/// Sprites: encoded ones (<see cref="Sprite.EncodedBytes"/>) are decoded by the backend, drawn ones come as RGBA
+/// <see cref="Sprite.Pixels"/>; re-upload a texture when <see cref="Sprite.Version"/> changes.
+/// </para>
+/// <para>
+/// Pointer: in the frame's pointer phase (after Start, before Update) the topmost pointer target under the pointer
+/// decides: the nearest button on it or above it gets the press, and a release over the same button clicks it, if it
+/// is interactable then. A target with no button (a panel) or a disabled button blocks what lies below. The pointer
+/// is not consumed: game code reads the same press. Hit-testing uses the rectangles drawn at the last end of frame,
+/// what the player saw when tapping.
+/// </para>
+/// </summary>
+public sealed class UISystem : EngineSystem
+{
+    struct HitEntry
+    {
+        public Rect Rect;
+        public Graphic Graphic;
+        public Button? Button;
+    }
+
+    readonly List<Canvas> _canvases = new();
+    bool _orderDirty;
+    int _nextRegistration;
+    UIDrawItem[] _items = new UIDrawItem[256];
+    int _itemCount;
+    HitEntry[] _hits = new HitEntry[128];
+    int _hitCount;
+    int _frame;
+    float _unscaledDt;
+
+    /// <summary>Runs after the other systems' end-of-frame work, so layout sees the frame's final state.</summary>
+    public override int Order => 1000;
+
+    /// <summary>Font metrics used for text layout; the desktop replaces the rough default with the real font's.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = RoughTextMeasurer.Instance;
+
+    /// <summary>Every live canvas in draw order (nested canvases too, with no items of their own).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
+
+    /// <summary>What to draw, back to front, as of the last end of frame. See the class summary.</summary>
+    public ReadOnlySpan<UIDrawItem> DrawItems => _items.AsSpan(0, _itemCount);
+
+    /// <summary>The interactable button under the pointer (as of the last pointer phase), or null.</summary>
+    public Button? HoveredButton { get; private set; }
+
+    /// <summary>The button pressed and not yet released, or null.</summary>
+    public Button? PressedButton { get; private set; }
+
+    /// <summary>True when the pointer is over a pointer target of the UI (a button, a panel).</summary>
+    public bool PointerOverUI { get; private set; }
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.RegistrationIndex = _nextRegistration++;
+        _canvases.Add(c);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+        c.DrawCount = 0;
+    }
+
+    internal void MarkCanvasOrderDirty() => _orderDirty = true;
+
+    void SortCanvases()
+    {
+        if (!_orderDirty) return;
+        _orderDirty = false;
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            Canvas c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.RegistrationIndex < b.RegistrationIndex;
+
+    // ---- Pointer ----
+
+    /// <summary>
+    /// The button a tap at <paramref name="screenPoint"/> would reach, by the rectangles of the last end of frame:
+    /// the nearest button on or above the topmost pointer target there, if it is clickable; null when nothing, a
+    /// panel or a disabled button is on top.
+    /// </summary>
+    public Button? ButtonAt(Vector2 screenPoint) => HitTest(screenPoint, out _);
+
+    Button? HitTest(Vector2 p, out bool overUI)
+    {
+        for (int i = _hitCount - 1; i >= 0; i--)
+        {
+            ref HitEntry h = ref _hits[i];
+            if (!h.Rect.Contains(p)) continue;
+            Graphic g = h.Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled || !g.RaycastTarget) continue; // hidden since it was drawn
+            overUI = true;
+            Button? b = h.Button;
+            return b != null && b.IsClickable ? b : null;
+        }
+        overUI = false;
+        return null;
+    }
+
+    protected internal override void PointerEvents()
+    {
+        InputService input = Host.Input;
+        Button? hit = HitTest(input.PointerPosition, out bool over);
+        PointerOverUI = over;
+        HoveredButton = hit;
+        if (input.GetPointerDown()) PressedButton = hit;
+        if (input.GetPointerUp())
+        {
+            Button? pressed = PressedButton;
+            PressedButton = null;
+            if (pressed != null && pressed == hit && pressed.IsClickable)
+                Host.Call(pressed, static b => ((Button)b).OnClick.Invoke());
+        }
+        else if (!input.GetPointer()) PressedButton = null;
+    }
+
+    // ---- Layout and the draw list ----
+
+    protected internal override void EndOfFrame() => Refresh();
+
+    /// <summary>Lays out every live canvas and rebuilds the draw list and the pointer targets now (the end of frame does this).</summary>
+    public void Refresh()
+    {
+        _frame = Host.Time.FrameCount;
+        _unscaledDt = Host.Time.UnscaledDeltaTime;
+        SortCanvases();
+        _itemCount = 0;
+        // Drop the last frame's references so destroyed objects are not kept alive by the arrays.
+        Array.Clear(_hits, 0, _hitCount);
+        _hitCount = 0;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            Canvas canvas = _canvases[i];
+            canvas.DrawStart = _itemCount;
+            if (canvas.Live && canvas.IsRootCanvas)
+            {
+                UILayout.RebuildActive(canvas.Transform);
+                Vector2 size = canvas.ScreenSize;
+                Visit(canvas.Transform, new Rect(0f, 0f, size.X, size.Y), new Vector2(canvas.ScaleFactor), null, true);
+            }
+            canvas.DrawCount = _itemCount - canvas.DrawStart;
+        }
+        // Clear references past the end so the array does not pin destroyed components.
+        if (_lastItemCount > _itemCount) Array.Clear(_items, _itemCount, _lastItemCount - _itemCount);
+        _lastItemCount = _itemCount;
+    }
+
+    int _lastItemCount;
+
+    void Visit(Transform t, Rect parentScreen, Vector2 parentK, Button? owner, bool isRoot)
+    {
+        SceneObject o = t.SceneObject;
+        if (!o.ActiveInHierarchy || o.MarkedForDestroy || o.IsDestroyed) return;
+        IReadOnlyList<Component> comps = o.Components;
+        Rect screen = parentScreen;
+        Vector2 k = parentK;
+        if (!isRoot)
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RectTransform rt)
+                {
+                    rt.Place(parentScreen, parentK, out screen, out k);
+                    break;
+                }
+        }
+        // Buttons first, so the graphics of the button's own object belong to it.
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button b && b.Live)
+            {
+                owner = b;
+                b.UpdateTint(this, _frame, _unscaledDt);
+            }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Live) Emit(g, screen, k, owner);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), screen, k, owner, false);
+    }
+
+    void Emit(Graphic g, Rect screen, Vector2 k, Button? owner)
+    {
+        if (g.RaycastTarget)
+        {
+            if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
+            _hits[_hitCount++] = new HitEntry { Rect = screen, Graphic = g, Button = owner };
+        }
+        Color color = g.DrawColor;
+        if (color.A <= 0f) return;
+        if (g is Image img)
+        {
+            ref UIDrawItem item = ref NextItem();
+            item = new UIDrawItem
+            {
+                Kind = UIDrawKind.Image,
+                Rect = img.DrawRect(screen),
+                Color = color,
+                Scale = k.Y,
+                Source = g,
+                Sprite = img.Sprite,
+                ImageType = img.Type,
+                FillMethod = img.FillMethod,
+                FillOrigin = img.FillOrigin,
+                FillAmount = img.FillAmount,
+                FillClockwise = img.FillClockwise,
+            };
+        }
+        else if (g is TextLabel label)
+        {
+            label.EnsureLayout();
+            if (label.Text.Length == 0) return;
+            Vector2 localSize = new(k.X != 0f ? screen.Width / k.X : 0f, k.Y != 0f ? screen.Height / k.Y : 0f);
+            float px = label.FontSizeUsed * k.Y;
+            ReadOnlySpan<TextLine> lines = label.Lines;
+            for (int i = 0; i < lines.Length; i++)
+            {
+                Rect lr = label.LineRectIn(i, localSize);
+                TextLine line = lines[i];
+                if (line.Length == 0) continue;
+                ref UIDrawItem item = ref NextItem();
+                item = new UIDrawItem
+                {
+                    Kind = UIDrawKind.TextLine,
+                    Rect = new Rect(screen.X + lr.X * k.X, screen.Y + lr.Y * k.Y, lr.Width * k.X, lr.Height * k.Y),
+                    Color = color,
+                    Scale = k.Y,
+                    Source = g,
+                    Text = label.Text,
+                    TextStart = line.Start,
+                    TextLength = line.Length,
+                    Font = label.Font,
+                    FontSize = px,
+                };
+            }
+        }
+    }
+
+    ref UIDrawItem NextItem()
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[_itemCount++];
+    }
+
+    protected internal override void SceneUnloaded()
+    {
+        Array.Clear(_items, 0, _items.Length);
+        Array.Clear(_hits, 0, _hits.Length);
+        _itemCount = _hitCount = _lastItemCount = 0;
+        HoveredButton = PressedButton = null;
+        PointerOverUI = false;
+    }
+}

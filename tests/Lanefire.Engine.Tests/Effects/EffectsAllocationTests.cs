@@ -1,0 +1,98 @@
+using Lanefire.Engine;
+
+namespace Lanefire.Engine.Tests.Effects;
+
+public class EffectsAllocationTests
+{
+    sealed class Rider : Behaviour
+    {
+        public FeedbackPlayer? Fire;
+        int _frame;
+
+        protected override void Update()
+        {
+            Transform.Position += new Vector3(MathF.Sin(_frame * 0.1f) * 0.05f, 0f, 0.2f);
+            if (Fire != null && ++_frame % 10 == 0) Fire.Play();
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_of_particles_trails_feedback_and_cameras_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        Mesh cube = MeshFactory.Box(Vector3.One);
+        var mat = new Material(Color.Red);
+        host.Scenes.Register("S", s =>
+        {
+            SceneObject cam = s.Create("Main Camera");
+            cam.AddComponent<Camera>();
+            cam.AddComponent<CameraBrain>();
+            s.Create("Sun").AddComponent<DirectionalLight>();
+            for (int b = 0; b < 4; b++)
+            {
+                SceneObject bike = s.Create("Bike" + b);
+                bike.Transform.Position = new Vector3(b * 2f, 0f, 0f);
+                Rider rider = bike.AddComponent<Rider>();
+                bike.AddComponent<MeshRenderer>().Set(cube, mat);
+                Trail skid = s.Create("Skid", bike.Transform).AddComponent<Trail>();
+                skid.Alignment = TrailAlignment.TransformUp;
+                ParticleEffect exhaust = s.Create("Exhaust", bike.Transform).AddComponent<ParticleEffect>();
+                exhaust.RateOverTime = 0f;
+                exhaust.RateOverDistance = 2f;
+                ParticleEffect wind = s.Create("Wind", bike.Transform).AddComponent<ParticleEffect>();
+                wind.RateOverTime = 30f;
+                wind.SimulationSpace = SimulationSpace.Local;
+                wind.GravityFactor = 0.5f;
+                if (b == 0)
+                {
+                    VirtualCamera chase = s.Create("InGameCamera").AddComponent<VirtualCamera>();
+                    chase.Follow = bike.Transform;
+                    chase.LookAt = bike.Transform;
+                    rider.Fire = bike.AddComponent<FeedbackPlayer>();
+                    rider.Fire.Add(FeedbackPart.CameraShake(0.05f, 0.1f))
+                        .Add(FeedbackPart.ScreenFlash(Color.White.WithAlpha(0.3f), 0.1f, delay: 0.05f))
+                        .Add(FeedbackPart.ScalePunch(bike.Transform, new Vector3(0.1f), 0.1f))
+                        .Add(FeedbackPart.HapticPulse(0.5f, 0.05f));
+                }
+            }
+            for (int i = 0; i < 2; i++)
+            {
+                ParticleEffect smoke = s.Create("Smoke" + i).AddComponent<ParticleEffect>();
+                smoke.RateOverTime = 8f;
+                smoke.Drag = 0.5f;
+                smoke.Bursts.Add(new ParticleBurst(0f, 5, Cycles: 3, Interval: 0.5f));
+            }
+        });
+        host.Scenes.LoadNow("S");
+        Assert.Equal(10, host.Engine.GetSystem<RenderRegistry>().Particles.Length);
+        Assert.Equal(4, host.Engine.GetSystem<RenderRegistry>().Trails.Length);
+
+        host.Frames(400); // buffers filled, runs looped, feedback played many times
+        RenderRegistry reg = host.Engine.GetSystem<RenderRegistry>();
+        float sink = 0f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 120; f++)
+        {
+            host.Frame();
+            sink += Walk(reg); // what the window reads each frame
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(host.Engine.GetSystem<EffectsSystem>().Haptics.PulseCount > 40);
+        Assert.True(sink != 0f);
+    }
+
+    static float Walk(RenderRegistry reg)
+    {
+        float sum = 0f;
+        foreach (MeshRenderer r in reg.Renderers)
+            if (r.ShouldDraw) sum += r.WorldMatrix.M41 + r.Mesh!.Id;
+        foreach (ParticleEffect p in reg.Particles)
+            foreach (Particle q in p.Particles) sum += p.WorldPosition(q).Y + p.Size(q) + p.ColorOf(q).A;
+        foreach (Trail t in reg.Trails)
+            for (int i = 0; i < t.PointCount; i++) { TrailPoint tp = t.GetPoint(i); sum += t.WidthAt(tp) + t.ColorAt(tp).A; }
+        if (reg.TryGetView(out CameraView v)) sum += v.Position.Z;
+        sum += reg.FlashColor.A + reg.Settings.FogFactor(30f) + reg.SunDirection.Y + reg.AmbientColor.R;
+        return sum;
+    }
+}
