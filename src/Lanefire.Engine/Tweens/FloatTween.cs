@@ -8,8 +8,9 @@ public sealed class FloatTween : Tween
     float _from;
     readonly float _to;
 
-    public FloatTween(Func<float>? getter, Action<float> setter, float from, float to, float duration, object? target = null)
-        : base(target, duration, TweenTiming.Frame)
+    public FloatTween(Func<float>? getter, Action<float> setter, float from, float to, float duration, object? target = null,
+        TweenTiming timing = TweenTiming.Frame)
+        : base(target, duration, timing)
     {
         _getter = getter;
         _setter = setter;

@@ -46,6 +46,10 @@ public static class TweenExtensions
     public static Tween TweenLocalScale(this Transform transform, Vector3 to, float duration) =>
         SystemOf(transform).Add(new TransformTween(transform, TransformProperty.LocalScale, to, duration));
 
+    /// <summary>Moves the rigid body to <paramref name="to"/> in physics steps (see <see cref="RigidbodyPositionTween"/>).</summary>
+    public static Tween TweenPosition(this Rigidbody body, Vector3 to, float duration) =>
+        SystemOf(body).Add(new RigidbodyPositionTween(body, to, duration));
+
     /// <summary>Ends every tween of this component without completing it (values stay where they stand). Returns how many.</summary>
     public static int KillTweens(this Component target, bool complete = false) =>
         target.SceneObject.Scene?.Host.FindSystem<TweenSystem>()?.Kill(target, complete) ?? 0;

@@ -12,6 +12,7 @@ public sealed class TweenSystem : EngineSystem
 {
     readonly List<Tween> _frame = new();
     readonly List<Tween> _step = new();
+    bool _running;
 
     /// <summary>Tweens that have not ended yet.</summary>
     public int ActiveCount
@@ -44,8 +45,9 @@ public sealed class TweenSystem : EngineSystem
     public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter) =>
         Add(new Vector3Tween(null, setter, from, to, duration));
 
-    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Add(new Vector3Tween(getter, setter, default, to, duration));
+    /// <summary>Tweens a vector from what <paramref name="getter"/> gives when the tween starts; <paramref name="timing"/> picks frames or physics steps.</summary>
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration, TweenTiming timing = TweenTiming.Frame) =>
+        Add(new Vector3Tween(getter, setter, default, to, duration, null, timing));
 
     public Tween Value(Color from, Color to, float duration, Action<Color> setter) => Add(new ColorTween(null, setter, from, to, duration));
 
@@ -90,6 +92,7 @@ public sealed class TweenSystem : EngineSystem
     {
         for (int i = 0; i < _frame.Count; i++) _frame[i].EndQuietly();
         for (int i = 0; i < _step.Count; i++) _step[i].EndQuietly();
+        if (_running) return; // a callback loaded a scene mid-pass: the pass drops them when it ends
         _frame.Clear();
         _step.Clear();
     }
@@ -122,7 +125,21 @@ public sealed class TweenSystem : EngineSystem
     {
         int count = list.Count; // tweens started by a callback move from the next phase on
         bool rethrow = Host.Options.RethrowExceptions;
-        for (int i = 0; i < count; i++)
+        _running = true;
+        try
+        {
+            Advance(list, count, scaledDt, unscaledDt, rethrow);
+        }
+        finally
+        {
+            _running = false;
+            Compact(list);
+        }
+    }
+
+    void Advance(List<Tween> list, int count, float scaledDt, float unscaledDt, bool rethrow)
+    {
+        for (int i = 0; i < count && i < list.Count; i++)
         {
             Tween t = list[i];
             if (!t.IsActive) continue;
@@ -140,7 +157,6 @@ public sealed class TweenSystem : EngineSystem
                 Host.Log.Error($"A tween of {t.Target?.ToString() ?? "no target"} failed: {e}");
             }
         }
-        Compact(list);
     }
 
     static void Compact(List<Tween> list)

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Lanefire.Engine;
 
-/// <summary>A vector handed to a setter each advance; the start comes from a getter when the tween starts, or is given.</summary>
+/// <summary>
+/// A vector handed to a setter each advance; the start comes from a getter when the tween starts, or is given.
+/// With <see cref="TweenTiming.PhysicsStep"/> it advances once per physics step (moving a body through the solver).
+/// </summary>
 public sealed class Vector3Tween : Tween
 {
     readonly Func<Vector3>? _getter;
@@ -10,8 +13,9 @@ public sealed class Vector3Tween : Tween
     Vector3 _from;
     readonly Vector3 _to;
 
-    public Vector3Tween(Func<Vector3>? getter, Action<Vector3> setter, Vector3 from, Vector3 to, float duration, object? target = null)
-        : base(target, duration, TweenTiming.Frame)
+    public Vector3Tween(Func<Vector3>? getter, Action<Vector3> setter, Vector3 from, Vector3 to, float duration, object? target = null,
+        TweenTiming timing = TweenTiming.Frame)
+        : base(target, duration, timing)
     {
         _getter = getter;
         _setter = setter;

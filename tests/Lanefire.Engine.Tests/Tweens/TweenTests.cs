@@ -2,8 +2,6 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Tweens;
 
-using Scene = Lanefire.Engine.Scene;
-
 public class TweenTests
 {
     sealed class Fixture : IDisposable
@@ -312,5 +310,47 @@ public class TweenTests
         for (int i = 0; i <= 100; i++) peak = MathF.Max(peak, Eases.Evaluate(Ease.OutBack, i / 100f));
         Assert.InRange(peak, 1.05f, 1.15f);
         Assert.Equal(1f, Eases.Evaluate(Ease.OutBack, 1f));
+    }
+
+    [Fact]
+    public void A_physics_step_tween_moves_only_in_physics_steps()
+    {
+        using var f = new Fixture();
+        Vector3 p = Vector3.Zero;
+        int updates = 0;
+        var stepsAtUpdate = new List<long>();
+        f.Tweens.To(() => p, v => p = v, new Vector3(0, 0, 300), 1f, TweenTiming.PhysicsStep)
+            .SetEase(Ease.InQuad)
+            .OnUpdate(() => { updates++; stepsAtUpdate.Add(f.Host.Time.StepCount); });
+        long start = f.Host.Time.StepCount;
+        f.Host.Steps(25);
+        Assert.Equal(25, updates);
+        Assert.Equal(300f * 0.25f, p.Z, 2); // quadratic in at half time
+        Assert.Equal(stepsAtUpdate.Count, stepsAtUpdate.Distinct().Count()); // one advance per step, never per frame
+
+        f.Host.Time.TimeScale = 0f;
+        f.Host.Frames(30);
+        Assert.Equal(25, updates);
+
+        f.Host.Time.TimeScale = 1f;
+        f.Host.Steps(25);
+        Assert.Equal(50, updates);
+        Assert.Equal(300f, p.Z);
+        Assert.Equal(start + 50, stepsAtUpdate[^1]);
+    }
+
+    [Fact]
+    public void In_the_game_a_failing_callback_ends_its_tween_with_one_log_line_and_the_others_run_on()
+    {
+        using var host = new HeadlessHost(new HostOptions { RethrowExceptions = false });
+        var log = new MemoryLogSink();
+        host.Engine.Log.AddSink(log);
+        float a = 0f, b = 0f;
+        host.Engine.Tweens().Value(0f, 1f, 0.5f, v => a = v).OnUpdate(() => throw new InvalidOperationException("boom"));
+        host.Engine.Tweens().Value(0f, 1f, 0.5f, v => b = v);
+        host.Seconds(1f);
+        Assert.Equal(1f, b);
+        Assert.True(a > 0f && a < 1f);
+        Assert.Single(log.Lines, l => l.Contains("boom"));
     }
 }

@@ -222,4 +222,16 @@ public class PointerTests
         ui.Tap(new Vector2(50, 50));
         Assert.Equal(0, clicks);
     }
+
+    [Fact]
+    public void Buttons_work_while_the_game_is_paused()
+    {
+        int resumes = 0;
+        using var ui = new UiScene(s =>
+            UiScene.ButtonBox(s, "Resume", s.CreateCanvas("Pause").Transform, 0, 0, 100, 100).OnClick.AddListener(() => resumes++));
+        ui.Host.Time.TimeScale = 0f;
+        ui.Tap(new Vector2(50, 50));
+        Assert.Equal(1, resumes);
+        Assert.Same(ui.UI.ButtonAt(new Vector2(50, 50)), ui.UI.HoveredButton);
+    }
 }

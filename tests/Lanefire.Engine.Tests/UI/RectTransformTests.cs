@@ -2,8 +2,6 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.UI;
 
-using Scene = Lanefire.Engine.Scene;
-
 public class RectTransformTests
 {
     [Theory]

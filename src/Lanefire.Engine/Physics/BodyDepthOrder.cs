@@ -1,0 +1,7 @@
+namespace Lanefire.Engine;
+
+/// <summary>Parents before children, so a child body's pose is written after its parent's (and wins).</summary>
+internal sealed class BodyDepthOrder : IComparer<Rigidbody>
+{
+    public int Compare(Rigidbody? x, Rigidbody? y) => (x?.Depth ?? 0).CompareTo(y?.Depth ?? 0);
+}

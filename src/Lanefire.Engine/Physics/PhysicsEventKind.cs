@@ -1,0 +1,8 @@
+namespace Lanefire.Engine;
+
+internal enum PhysicsEventKind
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionEnter,
+}
