@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
     const float PlaceTolerance = 1e-5f;
 
     float _maxDisplacement;
+    bool _writing; // our own transform writes are under way: children look moved until they are read back
 
     /// <summary>One engine physics step: transform writes and moves in, one Jitter2 step, poses out, then callbacks.</summary>
     protected internal override void PhysicsStep(float dt)
@@ -28,8 +29,10 @@ public sealed partial class PhysicsWorld
 
         _maxDisplacement = 0f;
         for (int i = 0; i < _bodies.Count; i++) PostStep(_bodies[i]);
+        _writing = true;
         for (int i = 0; i < _bodies.Count; i++) WritePose(_bodies[i], _bodies[i].CurrPosition, _bodies[i].CurrRotation, force: false);
         for (int i = 0; i < _bodies.Count; i++) RecordWritten(_bodies[i]);
+        _writing = false;
 
         _stepIndex++;
         DetectTriggers();
@@ -47,6 +50,7 @@ public sealed partial class PhysicsWorld
         alpha = alpha < 0f ? 0f : alpha > 1f ? 1f : alpha;
         // Every game write is seen before any of ours moves a child's transform.
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].TeleportedNow = SyncFromTransform(_bodies[i]);
+        _writing = true;
         bool any = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -67,14 +71,15 @@ public sealed partial class PhysicsWorld
                 WritePose(rb, rb.CurrPosition, rb.CurrRotation, force: true);
             }
         }
-        if (!any) return;
-        for (int i = 0; i < _bodies.Count; i++) RecordWritten(_bodies[i]);
+        if (any)
+            for (int i = 0; i < _bodies.Count; i++) RecordWritten(_bodies[i]);
+        _writing = false;
     }
 
     /// <summary>Teleports the body when its transform no longer shows the pose we last wrote (the game moved it or a parent).</summary>
-    bool SyncFromTransform(Rigidbody rb)
+    internal bool SyncFromTransform(Rigidbody rb)
     {
-        if (rb.Body == null) return false;
+        if (rb.Body == null || _writing) return false;
         Transform t = rb.Transform;
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;

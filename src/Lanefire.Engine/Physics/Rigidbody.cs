@@ -199,10 +199,18 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The object's position from the last step (the body's pivot, not its centre of mass). Setting it teleports the body.</summary>
+    /// <summary>
+    /// The object's position from the last step (the body's pivot, not its centre of mass), or where a write to
+    /// the transform since has put it. Setting it teleports the body.
+    /// </summary>
     public Vector3 Position
     {
-        get => Body != null ? CurrPosition : Transform.Position;
+        get
+        {
+            if (Body == null) return Transform.Position;
+            World?.SyncFromTransform(this);
+            return CurrPosition;
+        }
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z)) return;
@@ -211,10 +219,15 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The object's rotation from the last step. Setting it teleports the body.</summary>
+    /// <summary>The object's rotation from the last step (or from a transform write since). Setting it teleports the body.</summary>
     public Quaternion Rotation
     {
-        get => Body != null ? CurrRotation : Transform.Rotation;
+        get
+        {
+            if (Body == null) return Transform.Rotation;
+            World?.SyncFromTransform(this);
+            return CurrRotation;
+        }
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f) return;

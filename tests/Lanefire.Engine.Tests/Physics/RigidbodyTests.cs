@@ -252,6 +252,7 @@ public class RigidbodyTests
         f.Steps(10);
         box.Transform.Position = new Vector3(5, 3, 5);
         box.Transform.Rotation = Rotation.Euler(0, 45, 0);
+        Assert.Equal(new Vector3(5, 3, 5), box.Position);
         f.Steps(1);
         Assert.Equal(5f, box.Position.X, 3);
         Assert.True(box.Position.Y < 3f && box.Position.Y > 2.9f);
