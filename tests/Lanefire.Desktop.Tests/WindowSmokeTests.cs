@@ -49,6 +49,21 @@ public class WindowSmokeTests
         Assert.True(MeanX(image, IsBlue) < 580, "the blue (−x) box is not on the left");
     }
 
+    [SkippableFact]
+    public void Warmed_up_frames_of_the_window_allocate_nothing_on_the_main_thread()
+    {
+        (IReadOnlyList<string>? wrapper, string? skip) = LanefireProcess.WindowWrapper();
+        Skip.If(wrapper == null, skip);
+
+        using var data = new TempFolder();
+        // --uncapped reports the main thread's allocations over the frames after the warm-up: engine frame,
+        // drawing (meshes, shadows, particles, trail, UI text) and input together.
+        LanefireProcess.Result r = LanefireProcess.Run(new[] { "--uncapped", "--frames", "240", "--data-dir", data.Path }, wrapper: wrapper);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Error}");
+        string line = r.Error.Split('\n').Single(l => l.StartsWith("Measured", StringComparison.Ordinal));
+        Assert.Contains(" 0 bytes allocated", line);
+    }
+
     static bool IsRed(byte r, byte g, byte b) => r > 150 && g < 70 && b < 70;
     static bool IsBlue(byte r, byte g, byte b) => b > 150 && r < 70 && g < 110;
 

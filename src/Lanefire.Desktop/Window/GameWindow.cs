@@ -62,6 +62,7 @@ public static class GameWindow
         double previousStart = -1;
         long frames = 0;
         bool shotDone = false;
+        var stats = new FrameStats(options.Uncapped);
 
         while (true)
         {
@@ -105,11 +106,13 @@ public static class GameWindow
             host.Frame(dt);      // draws; EndDrawing polls input once
             input.Collect();
             frames++;
+            stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
             if (last) break;
 
             Pace(host, input, audio, options, clock, frameStart);
         }
 
+        stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
         if (options.ScreenshotPath != null && !renderer.LastScreenshotOk)
         {
             host.Log.Error($"The screenshot could not be written to '{options.ScreenshotPath}'.");
