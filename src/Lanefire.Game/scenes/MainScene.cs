@@ -27,7 +27,7 @@ public static class MainScene
         adjustCatalogue?.Invoke(catalogue);
 
         scene.Create("Zone").AddComponent<ZoneController>();
-        scene.Create("Music").AddComponent<MusicController>();
+        MusicController.Create(scene, scene.Host.GetSystem<GameAudio>().Sounds);
 
         SceneObject sun = scene.Create("Directional Light");
         sun.AddComponent<DirectionalLight>();

@@ -1,0 +1,84 @@
+using Lanefire.Engine;
+
+namespace Lanefire.Game.Tests.Audio;
+
+public sealed class GameSoundsTests
+{
+    static readonly Lazy<GameSounds> Library = new(GameSounds.Synthesize);
+    static GameSounds Sounds => Library.Value;
+
+    [Fact]
+    public void Every_sound_is_there_audible_and_below_full_scale()
+    {
+        Assert.Equal(17 + Enum.GetValues<GunshotKind>().Length, Sounds.All.Count);
+        foreach (AudioClip c in Sounds.All)
+        {
+            float peak = Synth.Peak(c.Data);
+            Assert.True(peak <= 0.71f, $"{c.Name} peaks at {peak}");
+            Assert.True(Synth.Rms(c.Data) > 0.01f, $"{c.Name} is silent");
+            // A sound that is cut off mid-wave clicks; a looping one must join its start instead.
+            if (c != Sounds.Music && c != Sounds.EngineHum)
+                Assert.True(MathF.Abs(c.Data[^1]) < 0.01f, $"{c.Name} ends on {c.Data[^1]}");
+        }
+    }
+
+    [Fact]
+    public void The_music_is_a_stereo_loop_of_over_a_minute_with_no_seam()
+    {
+        AudioClip music = Sounds.Music;
+        Assert.Equal(2, music.Channels);
+        Assert.True(music.Length >= 60f, $"{music.Length} s");
+        Assert.InRange(Synth.Peak(music.Data), 0.45f, 0.51f);
+        AssertSeamless(music);
+        AssertSeamless(Sounds.EngineHum);
+    }
+
+    /// <summary>The step from the last sample back to the first is no bigger than the steps the clip takes anyway.</summary>
+    static void AssertSeamless(AudioClip clip)
+    {
+        ReadOnlySpan<float> d = clip.Data;
+        int ch = clip.Channels;
+        float largest = 0f;
+        for (int i = ch; i < d.Length; i++) largest = MathF.Max(largest, MathF.Abs(d[i] - d[i - ch]));
+        for (int c = 0; c < ch; c++)
+        {
+            float seam = MathF.Abs(d[c] - d[d.Length - ch + c]);
+            Assert.True(seam <= largest * 0.5f, $"{clip.Name}: seam {seam}, largest step {largest}");
+        }
+    }
+
+    [Theory]
+    [InlineData("pistol", GunshotKind.Pistol)]
+    [InlineData("enemy_pistol", GunshotKind.Pistol)]
+    [InlineData("smg", GunshotKind.Smg)]
+    [InlineData("enemy_smg", GunshotKind.Smg)]
+    [InlineData("minigun", GunshotKind.Minigun)]
+    [InlineData("burst_rifle", GunshotKind.Rifle)]
+    [InlineData("cannon", GunshotKind.Cannon)]
+    [InlineData("enemy_shotgun", GunshotKind.Shotgun)]
+    [InlineData("launcher", GunshotKind.Launcher)]
+    [InlineData("enemy_rocket", GunshotKind.Launcher)]
+    [InlineData("", GunshotKind.Pistol)]
+    [InlineData(null, GunshotKind.Pistol)]
+    [InlineData("flamethrower", GunshotKind.Pistol)]
+    public void Each_weapon_gets_the_shot_of_its_family(string? id, GunshotKind kind)
+    {
+        Assert.Equal(kind, GameSounds.KindOf(id));
+        Assert.Same(Sounds.Gunshot(kind), Sounds.GunshotFor(id));
+    }
+
+    [Fact]
+    public void No_weapon_of_the_content_falls_back_to_the_pistol_shot_by_accident()
+    {
+        foreach (string id in Support.TestGame.Content.Weapons.Keys)
+            Assert.True(GameSounds.KindOf(id) != GunshotKind.Pistol || id.Contains("pistol"), $"{id} has no shot family of its own");
+    }
+
+    [Fact]
+    public void Making_the_library_twice_gives_the_same_samples()
+    {
+        GameSounds again = GameSounds.Synthesize();
+        foreach (AudioClip c in Sounds.All)
+            Assert.True(c.Data.SequenceEqual(again.Find(c.Name)!.Data), c.Name);
+    }
+}
