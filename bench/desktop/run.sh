@@ -15,7 +15,7 @@ dotnet build -c Release -v q -nologo bench/desktop >/dev/null
 game=src/Lanefire.Desktop/bin/Release/net10.0/Lanefire
 bare=bench/desktop/bin/Release/net10.0/Lanefire.DesktopBench
 
-engine_line="$("${xvfb[@]}" "$game" --uncapped --frames $((frames + 60)) --data-dir "$data" 2>&1 | grep '^Measured')"
+engine_line="$("${xvfb[@]}" "$game" --demo --uncapped --frames $((frames + 60)) --data-dir "$data" 2>&1 | grep '^Measured')"
 bare_line="$("${xvfb[@]}" "$bare" "$frames" 2>&1 | grep '^Bare loop')"
 echo "Engine:    $engine_line"
 echo "$bare_line"

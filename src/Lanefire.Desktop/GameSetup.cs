@@ -1,17 +1,44 @@
 using Lanefire.Engine;
+using Lanefire.Game;
 
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// Registers the scenes and loads the first one. Until the game's own scenes exist this is the demonstration scene;
-/// the window and the headless run both start through here, so they run the same thing.
+/// Loads the game's content, registers the scenes and loads the first one. The window and the headless run both
+/// start through here, so they run the same thing.
 /// </summary>
 public static class GameSetup
 {
-    public static void LoadFirstScene(EngineHost host)
+    /// <summary>
+    /// Reads and checks the content files before any window opens. A fault gives one line naming the file, the
+    /// record and the field, and null (the caller exits with code 2); the demonstration scene needs no content.
+    /// </summary>
+    public static bool TryLoadContent(LaunchOptions options, TextWriter error, out GameContent? content)
     {
-        Demo.DemoScene.Register(host);
-        host.Scenes.LoadNow(Demo.DemoScene.Path);
+        content = null;
+        if (options.Demo) return true;
+        try
+        {
+            content = GameContent.Load(GameContent.DefaultDirectory);
+            return true;
+        }
+        catch (ContentException e)
+        {
+            error.WriteLine($"Lanefire: {e.Message}");
+            return false;
+        }
+    }
+
+    public static void LoadFirstScene(EngineHost host, GameContent? content)
+    {
+        if (content == null)
+        {
+            Demo.DemoScene.Register(host);
+            host.Scenes.LoadNow(Demo.DemoScene.Path);
+            return;
+        }
+        GameScenes.Register(host, content);
+        host.Scenes.LoadNow(0);
     }
 
     /// <summary>The host options of a real run (exceptions in behaviours are logged, the log goes to the data folder).</summary>

@@ -1,17 +1,18 @@
 using Lanefire.Engine;
+using Lanefire.Game;
 
 namespace Lanefire.Desktop;
 
 /// <summary>The same loop as the window's, with no window and no audio device, as fast as it runs.</summary>
 public static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, TextWriter log)
+    public static int Run(LaunchOptions options, GameContent? content, TextWriter log)
     {
         using var host = new HeadlessHost(GameSetup.HostOptionsFor(options));
         host.Engine.Log.AddSink(new TextWriterLogSink(log));
         host.Input.ScreenWidth = options.Width;
         host.Input.ScreenHeight = options.Height;
-        GameSetup.LoadFirstScene(host.Engine);
+        GameSetup.LoadFirstScene(host.Engine, content);
 
         ConsoleCancelEventHandler stop = (_, e) =>
         {

@@ -27,7 +27,9 @@ public static class Program
             return 2;
         }
 
-        if (options.Headless) return HeadlessRun.Run(options, Console.Error);
+        if (!GameSetup.TryLoadContent(options, Console.Error, out Lanefire.Game.GameContent? content)) return 2;
+
+        if (options.Headless) return HeadlessRun.Run(options, content, Console.Error);
 
         string? noDisplay = DisplayCheck.WhyNoDisplay();
         if (noDisplay != null)
@@ -35,6 +37,6 @@ public static class Program
             Console.Error.WriteLine($"Lanefire: cannot open a window: {noDisplay}. Use --headless to run without one.");
             return 1;
         }
-        return GameWindow.Run(options, Console.Error);
+        return GameWindow.Run(options, content, Console.Error);
     }
 }

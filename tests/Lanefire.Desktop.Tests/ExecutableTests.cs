@@ -35,4 +35,30 @@ public class ExecutableTests
         Assert.Contains("90 frames", r.Error);
         Assert.True(File.Exists(data.File("lanefire.log")));
     }
+
+    [Theory]
+    [InlineData("zones.json", "[ { \"Id\": ", "zones.json")]
+    [InlineData("catalogue.json", "{ \"zones\": [], \"weapons\": [], \"bikes\": [], \"defaultSelectedWeapons\": \"\" }", "catalogue.json")]
+    public void A_broken_content_file_stops_the_start_with_one_line_naming_it_and_exit_2(string file, string text, string named)
+    {
+        using var copy = new TempFolder();
+        CopyDirectory(AppContext.BaseDirectory, copy.Path);
+        File.WriteAllText(Path.Combine(copy.Path, "content", file), text);
+
+        LanefireProcess.Result r = LanefireProcess.Run(new[] { "--headless", "--frames", "3", "--data-dir", copy.File("data") }, dll: copy.File("Lanefire.dll"));
+        Assert.Equal(2, r.ExitCode);
+        string[] lines = r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("Lanefire: ", lines[0]);
+        Assert.Contains(named, lines[0]);
+        Assert.DoesNotContain("   at ", r.Error + r.Output);
+    }
+
+    static void CopyDirectory(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (string f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
 }

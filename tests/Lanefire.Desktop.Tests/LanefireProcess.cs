@@ -9,8 +9,11 @@ public static class LanefireProcess
 
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Lanefire.dll");
 
-    /// <summary>Runs <c>dotnet Lanefire.dll args</c>, or the same under <paramref name="wrapper"/> (xvfb-run and its options).</summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, IReadOnlyList<string>? wrapper = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs <c>dotnet Lanefire.dll args</c>, or the same under <paramref name="wrapper"/> (xvfb-run and its options);
+    /// <paramref name="dll"/> runs a copy of the build elsewhere.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, IReadOnlyList<string>? wrapper = null, int timeoutSeconds = 120, string? dll = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -22,7 +25,7 @@ public static class LanefireProcess
         var command = new List<string>();
         if (wrapper != null) command.AddRange(wrapper);
         command.Add("dotnet");
-        command.Add(Dll);
+        command.Add(dll ?? Dll);
         command.AddRange(args);
         psi.FileName = command[0];
         foreach (string a in command.Skip(1)) psi.ArgumentList.Add(a);

@@ -15,7 +15,7 @@ public class WindowSmokeTests
 
         using var data = new TempFolder();
         string shot = data.File("shot.png");
-        LanefireProcess.Result r = LanefireProcess.Run(new[] { "--frames", "120", "--screenshot", shot, "--data-dir", data.Path }, wrapper: wrapper);
+        LanefireProcess.Result r = LanefireProcess.Run(new[] { "--demo", "--frames", "120", "--screenshot", shot, "--data-dir", data.Path }, wrapper: wrapper);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Error}");
         Assert.True(File.Exists(shot), r.Error);
         Assert.DoesNotContain("ALSA lib", r.Error); // no audio device: one line of our own, not the library's noise
@@ -58,7 +58,7 @@ public class WindowSmokeTests
         using var data = new TempFolder();
         // --uncapped reports the main thread's allocations over the frames after the warm-up: engine frame,
         // drawing (meshes, shadows, particles, trail, UI text) and input together.
-        LanefireProcess.Result r = LanefireProcess.Run(new[] { "--uncapped", "--frames", "240", "--data-dir", data.Path }, wrapper: wrapper);
+        LanefireProcess.Result r = LanefireProcess.Run(new[] { "--demo", "--uncapped", "--frames", "240", "--data-dir", data.Path }, wrapper: wrapper);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Error}");
         string line = r.Error.Split('\n').Single(l => l.StartsWith("Measured", StringComparison.Ordinal));
         Assert.Contains(" 0 bytes allocated", line);

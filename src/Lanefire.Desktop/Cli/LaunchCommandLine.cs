@@ -23,6 +23,7 @@ public sealed class LaunchCommandLine
     readonly Option<string> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file.", HelpName = "PATH" };
     readonly Option<bool> _headless = new("--headless") { Description = "Run the same loop without a window or audio device, as fast as it can run." };
     readonly Option<bool> _uncapped = new("--uncapped") { Description = "No vsync and no frame cap (for measuring)." };
+    readonly Option<bool> _demo = new("--demo") { Description = "Show the renderer's test scene instead of the game (for checking the drawing)." };
 
     public LaunchCommandLine()
     {
@@ -56,6 +57,7 @@ public sealed class LaunchCommandLine
         _root.Options.Add(_screenshot);
         _root.Options.Add(_headless);
         _root.Options.Add(_uncapped);
+        _root.Options.Add(_demo);
         _root.Validators.Add(r =>
         {
             bool headless = r.GetValue(_headless);
@@ -100,6 +102,7 @@ public sealed class LaunchCommandLine
             ScreenshotPath = shot == null ? null : Path.GetFullPath(shot, cwd),
             Headless = result.GetValue(_headless),
             Uncapped = result.GetValue(_uncapped),
+            Demo = result.GetValue(_demo),
         };
         return LaunchParse.Ok(options);
     }

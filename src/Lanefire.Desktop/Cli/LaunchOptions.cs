@@ -22,4 +22,7 @@ public sealed class LaunchOptions
 
     /// <summary>No vsync and no frame cap (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Show the renderer's test scene instead of the game (for checking the drawing).</summary>
+    public bool Demo { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lanefire.Engine;
+using Lanefire.Game;
 using Raylib_cs;
 
 namespace Lanefire.Desktop;
@@ -13,7 +14,7 @@ public static class GameWindow
     const float UnfocusedFrameTime = 1f / 30f;
     const double MinimisedPoll = 0.05;
 
-    public static int Run(LaunchOptions options, TextWriter log)
+    public static int Run(LaunchOptions options, GameContent? content, TextWriter log)
     {
         using var host = new EngineHost(GameSetup.HostOptionsFor(options));
         host.Log.AddSink(new TextWriterLogSink(log));
@@ -43,7 +44,7 @@ public static class GameWindow
             host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
             host.Input.Device = input;
             if (audio != null) AudioBinding.Connect(host, audio);
-            GameSetup.LoadFirstScene(host);
+            GameSetup.LoadFirstScene(host, content);
             exitCode = Loop(host, renderer, input, audio, options);
             host.Renderer = null;
         }

@@ -61,6 +61,13 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    /// <summary>Loads the scene at this build index at once (the host's first scene is index 0).</summary>
+    public void LoadNow(int buildIndex)
+    {
+        LoadScene(buildIndex);
+        ApplyPendingLoad();
+    }
+
     internal bool ApplyPendingLoad()
     {
         if (_pendingIndex < 0) return false;

@@ -199,9 +199,9 @@ public sealed partial class GameController
     void ApplyVibrate(bool status)
     {
         vibrateStatus = status;
-        HapticsEnabled = status;
+        Host.GetSystem<EffectsSystem>().Haptics.Enabled = status;
     }
 
-    // Seam until the haptics switch exists in the engine's effects.
-    public bool HapticsEnabled { get; private set; } = true;
+    /// <summary>The host's haptics switch, which every feedback player's haptic parts obey.</summary>
+    public bool HapticsEnabled => Host.GetSystem<EffectsSystem>().Haptics.Enabled;
 }

@@ -60,7 +60,7 @@ public static class MainScene
         var levelComplete = Hidden(scene.Create("LevelCompleteUI", canvas)).AddComponent<LevelCompleteUIController>();
         var levelFailed = Hidden(scene.Create("LevelFailedUI", canvas)).AddComponent<LevelFailedUIController>();
         var bikeUnlock = Hidden(scene.Create("BikeUnlockUI", canvas)).AddComponent<BikeUnlockUIController>();
-        var onBoarding = scene.Create("OnBoardingUI", canvas).AddComponent<OnBoardingUIController>();
+        var onBoarding = OnBoardingBuilder.Build(scene, canvas);
         SceneObject transitionUI = scene.Create("TransitionUI", canvas);
         var transition = transitionUI.AddComponent<TransationUIController>();
 
@@ -79,6 +79,7 @@ public static class MainScene
         game.onBoardingUIController = onBoarding;
         game.characterForDebug = content.Template(TemplateKind.Character, PlayerRiderTemplate);
         game.Bullet = content.Template(TemplateKind.Bullet, DefaultBulletTemplate);
+        FeedbacksBuilder.Build(scene, scene.Host.GetSystem<GameAudio>().Sounds);
     }
 
     static SceneObject Hidden(SceneObject o)

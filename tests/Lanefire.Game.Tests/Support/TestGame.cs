@@ -16,6 +16,7 @@ public sealed class TestGame : IDisposable
     TestGame(HostOptions? options, bool useRecorder)
     {
         GameController.ResetStatics();
+        Feedbacks.ResetStatics();
         Host = new HeadlessHost(options);
         if (useRecorder) Host.Engine.GetSystem<AnalyticsServices>().Use(Analytics, Analytics);
     }
@@ -59,5 +60,6 @@ public sealed class TestGame : IDisposable
     {
         Host.Dispose();
         GameController.ResetStatics();
+        Feedbacks.ResetStatics();
     }
 }
