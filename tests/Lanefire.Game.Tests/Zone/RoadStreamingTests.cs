@@ -78,7 +78,7 @@ public class RoadStreamingTests
     {
         using var g = Start(RoadFixture.Zone());
         SceneObject body = g.Engine.Scenes.Current.Create("bike");
-        body.Transform.Position = new Vector3(0f, 1f, -6f);
+        body.Transform.Position = new Vector3(3f, 1f, -6f); // beside the menu's display bike
         body.Tag = bodyTag;
         Rigidbody rb = body.AddComponent<Rigidbody>();
         rb.UseGravity = false;
