@@ -19,6 +19,7 @@ public sealed class ContentRegistry
     {
         var r = new ContentRegistry();
         Placeholders.RegisterAll(r);
+        BikeTemplates.RegisterAll(r);
         return r;
     }
 

@@ -56,7 +56,9 @@ public class ContentLoadTests
         Assert.Same(c.Registry.GetTemplate(TemplateKind.Bike, "bike_sparrow"), c.Bikes["sparrow"].bikePref);
 
         // Placeholders stand in until the art exists: a coloured box, a tile with the id's initial.
-        SceneObject bike = c.Bikes["sparrow"].bikePref!;
+        var placeholders = new ContentRegistry();
+        Placeholders.RegisterAll(placeholders);
+        SceneObject bike = placeholders.GetTemplate(TemplateKind.Bike, "bike_sparrow");
         Assert.Null(bike.Scene);
         Assert.Equal("bike_sparrow", bike.GetComponent<PlaceholderModel>()!.id);
         Assert.NotNull(bike.Transform.Find("Character"));
