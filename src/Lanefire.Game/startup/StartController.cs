@@ -64,7 +64,7 @@ public sealed class StartController : Behaviour
     {
         ISocialSdk social = _services.Social;
         if (social.IsInitialized) social.ActivateApp();
-        else _host.Log.Info(SocialInitFailedMessage);
+        else _host.Log.Warning(SocialInitFailedMessage);
     }
 
     /// <summary>The social SDK's own interface covers the game (false) or leaves it (true): pause under it.</summary>

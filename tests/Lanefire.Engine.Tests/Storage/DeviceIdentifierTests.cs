@@ -42,7 +42,7 @@ public sealed class DeviceIdentifierTests : IDisposable
     [InlineData("not an id")]
     [InlineData("0123456789ABCDEF0123456789ABCDEF")] // upper case is not how it is written
     [InlineData("0123456789abcdef0123456789abcde")]
-    public void A_damaged_file_is_replaced_by_a_new_id(string content)
+    public void A_damaged_file_is_replaced_by_a_new_id_with_one_log_line(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
@@ -50,6 +50,21 @@ public sealed class DeviceIdentifierTests : IDisposable
         string id = h.DeviceUniqueIdentifier;
         Assert.True(DeviceIdentifier.IsWellFormed(id));
         Assert.Equal(id, File.ReadAllText(FilePath).Trim());
+        Assert.Equal(id, h.DeviceUniqueIdentifier);
+        Assert.Contains(FilePath, Assert.Single(_lines.Lines));
+    }
+
+    [Fact]
+    public void An_id_file_that_cannot_be_read_or_replaced_gives_a_fresh_id_for_the_run_and_one_log_line()
+    {
+        Directory.CreateDirectory(FilePath); // a folder where the file should be
+        using EngineHost h = Host();
+        string id = h.DeviceUniqueIdentifier;
+        Assert.True(DeviceIdentifier.IsWellFormed(id));
+        Assert.Equal(id, h.DeviceUniqueIdentifier); // one id for the whole run
+        Assert.Single(_lines.Entries, e => e.Level == LogLevel.Warning);
+        Assert.True(Directory.Exists(FilePath));
+        Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
     [Fact]
