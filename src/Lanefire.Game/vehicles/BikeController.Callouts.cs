@@ -12,14 +12,6 @@ public sealed partial class BikeController
     /// <summary>The looping engine hum (authored); only the player's bike sounds it, so raiders do not drown it.</summary>
     internal AudioSource? engineSound;
 
-    // Until the feedback hub exists these count what would have played.
-    internal int jumpAfterPlays, dieFeedbackPlays;
-
-    void OnCopiedCallouts()
-    {
-        jumpAfterPlays = dieFeedbackPlays = 0;
-    }
-
     void StartCallouts()
     {
         // The library exists once the main scene has asked for it; a bare test host has none and stays silent.
@@ -38,15 +30,11 @@ public sealed partial class BikeController
 
     void ShowOnboarding(int index, int timer) => Onboarding()?.ShowOnboarding(index, timer);
 
-    void HideOnboarding(int index)
-    {
-        // The onboarding stand-in has no hiding yet.
-        _ = index;
-    }
+    void HideOnboarding(int index) => Onboarding()?.HideOnboarding(index);
 
-    void PlayJumpAfter() => jumpAfterPlays++;
+    static void PlayJumpAfter() => Feedbacks.Instance?.JumpAfter?.Play();
 
-    void PlayDieFeedbacks() => dieFeedbackPlays++;
+    static void PlayDieFeedbacks() => Feedbacks.Instance?.dieFeedbacks?.Play();
 
     /// <summary>Per frame while running: the hum's pitch follows the smoothed speed.</summary>
     void UpdateEngineSound()

@@ -25,7 +25,6 @@ public sealed partial class BikeController
         // A copy can be written to before it is ever active: seed it at once.
         SeedSpeeds();
         _world = null;
-        OnCopiedCallouts();
     }
 
     void SeedSpeeds()
