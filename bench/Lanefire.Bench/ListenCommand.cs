@@ -6,8 +6,8 @@ using Lanefire.Game.Common;
 namespace Lanefire.Bench;
 
 /// <summary>
-/// <c>dotnet run -c Release --project bench/Lanefire.Bench -- listen [--out DIR]</c>: plays the real main scene
-/// headless and measures the mixer's output: 10 s on the menu, then tap to play, 27 s for the music's filter to
+/// <c>dotnet run -c Release --project bench/Lanefire.Bench -- listen [--out DIR]</c>: launches the game headless
+/// from its start-up scene and measures the mixer's output: 10 s on the menu, then tap to play, 27 s for the music's filter to
 /// open, and 10 s riding. Prints the peak, the level and the level above 3 kHz of each (and writes them as WAV
 /// files with --out), then how long the sound library takes to make and to read from its cache.
 /// </summary>
@@ -46,8 +46,11 @@ public static class ListenCommand
         using var host = new HeadlessHost();
         GameContent content = GameContent.Load(GameContent.DefaultDirectory);
         GameScenes.Register(host.Engine, content);
-        host.Scenes.LoadNow(MainScene.Path);
+        // As a launch runs: the start-up scene, then the main scene a second later.
+        host.Scenes.LoadNow(GameScenes.StartSceneIndex);
+        int startFrames = host.RunUntil(() => host.Scenes.ActiveScenePath == MainScene.Path, "the main scene loads", 600);
         host.Frame();
+        Console.WriteLine($"start-up scene: {startFrames} frames ({startFrames * host.FrameTime:0.00} s) before the main scene");
         AudioMixer mixer = host.Engine.GetSystem<AudioMixer>();
         MusicController music = GameController.MusicController;
 

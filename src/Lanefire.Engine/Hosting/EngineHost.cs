@@ -41,6 +41,10 @@ public sealed class EngineHost : IDisposable
     public DelayedCalls DelayedCalls { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>The device's unique identifier (see <see cref="DeviceIdentifier"/>), read or made on first use.</summary>
+    public string DeviceUniqueIdentifier => _deviceId ??= DeviceIdentifier.LoadOrCreate(Options.DataDirectory, Log);
+    string? _deviceId;
+
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 

@@ -20,6 +20,7 @@ public sealed class ContentRegistry
         var r = new ContentRegistry();
         Placeholders.RegisterAll(r);
         BikeTemplates.RegisterAll(r);
+        RoadPieceTemplates.RegisterAll(r);
         return r;
     }
 

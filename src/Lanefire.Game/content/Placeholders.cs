@@ -22,7 +22,7 @@ public static class Placeholders
     public static readonly string[] RoadParts =
     [
         "road_harbour_a", "road_harbour_b", "road_harbour_c", "road_harbour_empty",
-        "road_desert_a", "road_desert_b", "road_desert_empty",
+        "road_desert_a", "road_desert_b", "road_desert_c", "road_desert_empty",
         "road_mountain_a", "road_mountain_b", "road_mountain_c", "road_mountain_empty",
     ];
 

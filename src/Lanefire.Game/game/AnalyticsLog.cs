@@ -6,7 +6,8 @@ namespace Lanefire.Game;
 /// <summary>
 /// Appends one JSON object per line to <c>analytics.jsonl</c> in the data folder; with no data folder it writes
 /// nothing. Events are rare (a few per level), so each line is opened, appended and closed: nothing is lost if
-/// the game is killed. A failing disk is reported once and never stops the game.
+/// the game is killed. A failing disk is reported once and never stops the game. The last lines are also kept in
+/// memory, so a run without a data folder (and a test) can read what the services were told.
 /// </summary>
 public sealed class AnalyticsLog
 {
@@ -26,22 +27,31 @@ public sealed class AnalyticsLog
     /// <summary>Null when there is no data folder.</summary>
     public string? FilePath { get; }
 
+    /// <summary>Lines kept in memory as well, newest last (with or without a data folder).</summary>
+    public const int RecentCapacity = 512;
+    readonly List<string> _recent = new();
+
+    /// <summary>The last <see cref="RecentCapacity"/> lines written, oldest first, without their line ends.</summary>
+    public IReadOnlyList<string> Recent => _recent;
+
     /// <summary>Writes {"time":…, "service":…, "event":…, then the caller's fields} as one line.</summary>
     public void Append(string service, string eventName, Action<Utf8JsonWriter> fields)
     {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", _utcClock().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("service", service);
+            w.WriteString("event", eventName);
+            fields(w);
+            w.WriteEndObject();
+        }
+        if (_recent.Count == RecentCapacity) _recent.RemoveAt(0);
+        _recent.Add(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
         if (FilePath == null) return;
         try
         {
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer))
-            {
-                w.WriteStartObject();
-                w.WriteString("time", _utcClock().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
-                w.WriteString("service", service);
-                w.WriteString("event", eventName);
-                fields(w);
-                w.WriteEndObject();
-            }
             buffer.WriteByte((byte)'\n');
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);

@@ -11,7 +11,11 @@ public sealed class LocalGameAnalytics : IGameAnalytics
     /// <summary>True once the start-up scene has brought the client up. Events sent before are still kept, as a real client queues them.</summary>
     public bool IsInitialized { get; private set; }
 
-    public void Initialize() => IsInitialized = true;
+    public void Initialize()
+    {
+        IsInitialized = true;
+        _log.Append(ServiceName, nameof(Initialize), static _ => { });
+    }
 
     public void NewProgressionEvent(ProgressionStatus status, string environment, string stage) =>
         _log.Append(ServiceName, "progression", w =>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Game.Common;
 
@@ -7,7 +8,7 @@ namespace Lanefire.Game;
 /// Stand-in for the zone and level flow: only what the game controller's flow needs (stage the zone, start the
 /// chase with its start events, hand a won level back). The level flow build replaces it.
 /// </summary>
-public sealed class ZoneController : Behaviour
+public sealed partial class ZoneController : Behaviour
 {
     /// <summary>Which road piece comes next; 0 before the zone is set up.</summary>
     public enum State { start = 1, riding = 2, choose_gadget = 3 }
@@ -15,6 +16,9 @@ public sealed class ZoneController : Behaviour
     public State roadState;
     public bool isLevelCompleted;
     public bool isZoneCompleted;
+    public int lastPartIndex;
+    public Vector3 lastRoadPos;
+    public List<SceneObject> activeRoadParts = new();
 
     /// <summary>How often the zone was staged and the chase started (the stand-in's record).</summary>
     public int StartZoneCount { get; private set; }
@@ -26,8 +30,12 @@ public sealed class ZoneController : Behaviour
         isLevelCompleted = false;
         isZoneCompleted = false;
         GameController.MusicController?.SetEnvironment(EnvironmentType.paused);
+        if (GameController.Instance?.Zone is { } zone) LayInitialRoad(zone);
         roadState = State.choose_gadget;
     }
+
+    /// <summary>Until the level flow lands the finish is not looked for.</summary>
+    void ShowLevelCompletedParts() { }
 
     public void StartChasing()
     {

@@ -1,0 +1,3 @@
+namespace Lanefire.Game;
+
+public enum AttributionEnvironment { Sandbox, Production }

@@ -1,0 +1,78 @@
+using Lanefire.Engine;
+
+namespace Lanefire.Engine.Tests.Storage;
+
+public sealed class DeviceIdentifierTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "lanefire-device-" + Guid.NewGuid().ToString("N"));
+    readonly MemoryLogSink _lines = new();
+
+    string FilePath => Path.Combine(_dir, DeviceIdentifier.FileName);
+
+    EngineHost Host()
+    {
+        var host = new EngineHost(new HostOptions { DataDirectory = _dir });
+        host.Log.AddSink(_lines);
+        return host;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_id_is_made_once_kept_in_its_own_file_and_read_back_by_the_next_run()
+    {
+        string first;
+        using (EngineHost a = Host())
+        {
+            first = a.DeviceUniqueIdentifier;
+            Assert.True(DeviceIdentifier.IsWellFormed(first));
+            Assert.Same(first, a.DeviceUniqueIdentifier);
+        }
+        Assert.Equal(first, File.ReadAllText(FilePath).Trim());
+        using EngineHost b = Host();
+        Assert.Equal(first, b.DeviceUniqueIdentifier);
+        Assert.Empty(_lines.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not an id")]
+    [InlineData("0123456789ABCDEF0123456789ABCDEF")] // upper case is not how it is written
+    [InlineData("0123456789abcdef0123456789abcde")]
+    public void A_damaged_file_is_replaced_by_a_new_id_with_one_log_line(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, content);
+        using EngineHost h = Host();
+        string id = h.DeviceUniqueIdentifier;
+        Assert.True(DeviceIdentifier.IsWellFormed(id));
+        Assert.Equal(id, File.ReadAllText(FilePath).Trim());
+        Assert.Equal(id, h.DeviceUniqueIdentifier);
+        Assert.Contains(FilePath, Assert.Single(_lines.Lines));
+    }
+
+    [Fact]
+    public void An_id_file_that_cannot_be_read_or_replaced_gives_a_fresh_id_for_the_run_and_one_log_line()
+    {
+        Directory.CreateDirectory(FilePath); // a folder where the file should be
+        using EngineHost h = Host();
+        string id = h.DeviceUniqueIdentifier;
+        Assert.True(DeviceIdentifier.IsWellFormed(id));
+        Assert.Equal(id, h.DeviceUniqueIdentifier); // one id for the whole run
+        Assert.Single(_lines.Entries, e => e.Level == LogLevel.Warning);
+        Assert.True(Directory.Exists(FilePath));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void Ids_differ_between_installs_and_without_a_data_folder_nothing_is_written()
+    {
+        using var a = new EngineHost();
+        using var b = new EngineHost();
+        Assert.NotEqual(a.DeviceUniqueIdentifier, b.DeviceUniqueIdentifier);
+        Assert.False(Directory.Exists(_dir));
+    }
+}

@@ -1,0 +1,48 @@
+using Lanefire.Engine;
+using Lanefire.Game;
+
+namespace Lanefire.Game.Tests.Zone;
+
+/// <summary>Small road piece templates named after their place in the zone, with a trigger that lays the next piece.</summary>
+static class RoadFixture
+{
+    public const float Length = 40f;
+
+    /// <summary>A piece: a trigger box over its whole length (the road trigger), and optionally inactive doors at local z values.</summary>
+    public static SceneObject Piece(string name, float[]? doors = null, float[]? helicopters = null)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<RoadCreator>();
+        BoxCollider trigger = root.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 1f, 0f);
+        trigger.Size = new Vector3(10f, 2f, 1f);
+        return root;
+    }
+
+    /// <summary>A zone of pieces P0..P(n−1) and an empty piece E, one wave per entry of <paramref name="waves"/>.</summary>
+    public static ZoneCreator Zone(int pieces = 3, int[]? waves = null, bool[]? gadgets = null, Func<string, SceneObject>? build = null)
+    {
+        build ??= n => Piece(n);
+        var z = new ZoneCreator { name = "fixture", LevelLength = Length, FogStart = 10f, FogEnd = 90f };
+        z.mission = new MissionScriptableObject { name = "fixture_mission", missionType = Enums.MissionType.Package };
+        for (int i = 0; i < pieces; i++) z.RoadPart.Add(build("P" + i).Transform);
+        z.EmptyRoadPart = build("E").Transform;
+        waves ??= [1];
+        for (int i = 0; i < waves.Length; i++)
+        {
+            var w = new ZoneCreator.Wave { ChooseGadgets = gadgets != null && gadgets[i] };
+            for (int e = 0; e < waves[i]; e++) w.Enemies.Add(new EnemyScriptableObject { name = "crew" + e });
+            z.EnemyWaves.Add(w);
+        }
+        return z;
+    }
+
+    /// <summary>The names and z positions of the pieces in the world, oldest first.</summary>
+    public static (string Name, float Z)[] Layout(ZoneController zone)
+    {
+        var r = new (string, float)[zone.activeRoadParts.Count];
+        for (int i = 0; i < r.Length; i++) r[i] = (zone.activeRoadParts[i].Name, zone.activeRoadParts[i].Transform.Position.Z);
+        return r;
+    }
+}
