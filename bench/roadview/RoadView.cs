@@ -89,7 +89,7 @@ public static class RoadView
                 cam.Transform.SetPositionAndRotation(new Vector3(0f, 40f, -20f), Rotation.LookRotation(new Vector3(0f, -0.8f, 1f)));
                 break;
             case "side":
-                cam.Transform.SetPositionAndRotation(new Vector3(-30f, 14f, 40f), Rotation.LookRotation(new Vector3(1f, -0.35f, 0.6f)));
+                cam.Transform.SetPositionAndRotation(new Vector3(12f, 9f, -5f), Rotation.LookRotation(new Vector3(-0.4f, -0.3f, 1f)));
                 break;
             case "door":
             case "heli":
@@ -110,7 +110,7 @@ public static class RoadView
                     rider.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.6f, 1.2f, 2f)), Material.Lit(new Lanefire.Engine.Color(0.9f, 0.1f, 0.6f)));
                     var follow = rider.AddComponent<Mover>();
                     follow.Velocity = new Vector3(0f, 0f, view == "door" ? 16f : 8f);
-                    cam.Transform.SetPositionAndRotation(new Vector3(0f, 3.5f, z - 33f), Rotation.LookRotation(new Vector3(0f, -0.12f, 1f)));
+                    cam.Transform.SetPositionAndRotation(new Vector3(0f, 3.5f, z - 40f), Rotation.LookRotation(new Vector3(0f, -0.12f, 1f)));
                     mover.Velocity = follow.Velocity;
                     break;
                 }
@@ -118,7 +118,8 @@ public static class RoadView
                 cam.Transform.SetPositionAndRotation(new Vector3(-9f, 4f, 20f), Rotation.LookRotation(new Vector3(0.6f, -0.3f, 1f)));
                 break;
             default:
-                cam.Transform.SetPositionAndRotation(new Vector3(0f, 3f, 3.5f), Rotation.LookRotation(new Vector3(0f, -0.12f, 1f)));
+                // Where the chase camera sits behind a bike at the origin, looking past its rider.
+                cam.Transform.SetPositionAndRotation(new Vector3(0f, 4.2f, -6.5f), Rotation.LookRotation(new Vector3(0f, -2.2f, 10.5f)));
                 break;
         }
         return mover;

@@ -32,12 +32,15 @@ public sealed class DesertRoadTheme : RoadTheme
 
         int cacti = variant == Empty ? 6 : 14;
         for (int i = 0; i < cacti; i++)
-            Saguaro(b.Solid, new Vector3(b.Side() * b.Range(9f, 34f), 0f, b.Range(0f, l)), b.Range(2.5f, 5f), b.Range(0f, 360f), b);
+        {
+            float x = b.Side() * b.Range(9f, 34f);
+            Saguaro(b.Solid, new Vector3(x, 0f, b.FreeZ(x)), b.Range(2.5f, 5f), b.Range(0f, 360f), b);
+        }
         int rocks = variant == Empty ? 5 : 12;
         for (int i = 0; i < rocks; i++)
         {
             float s = b.Range(0.8f, 2.6f);
-            b.Solid.Rock(new Vector3(b.Side() * b.Range(8.5f, 40f), s * 0.3f, b.Range(0f, l)), new Vector3(s * 1.4f, s, s * 1.2f), b.Range(0f, 360f),
+            b.Solid.Rock(new Vector3(b.Side() * b.Range(10.5f, 40f), s * 0.3f, b.Range(0f, l)), new Vector3(s * 1.4f, s, s * 1.2f), b.Range(0f, 360f),
                 b.Random.Value < 0.5f ? Rock : RockPale);
         }
         // Mesas far out: they stand in the fog as silhouettes and give the horizon its shape.
@@ -70,7 +73,7 @@ public sealed class DesertRoadTheme : RoadTheme
                 break;
             case 1:
                 b.Prop(BreakablePropKind.Barrels, -4.3f, 40f, 90f);
-                b.Prop(BreakablePropKind.HayBales, 0.6f, 102f, 10f);
+                b.Prop(BreakablePropKind.HayBales, 4.2f, 104f, 10f);
                 break;
             case 2:
                 b.Prop(BreakablePropKind.SignBoard, 3.8f, 20f);

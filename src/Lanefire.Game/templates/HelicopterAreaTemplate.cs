@@ -50,18 +50,19 @@ public static class HelicopterAreaTemplate
     static void BuildPad(Transform area)
     {
         var paint = new SceneryBuilder();
-        // A painted ring of segments and a big H, flat on the asphalt.
+        // A round pad laid over the asphalt, high enough above the road's own paint that neither shows through the
+        // other, with a ring of segments and a big H on top.
+        paint.Disc(Vector3.Zero, PadRadius - 0.1f, 0.03f, PadBase);
         const int segments = 28;
         for (int i = 0; i < segments; i++)
         {
             float a = i * MathF.Tau / segments;
-            var p = new Vector3(MathF.Sin(a) * PadRadius, 0.012f, MathF.Cos(a) * PadRadius);
-            paint.Box(p, new Vector3(0.5f, 0.012f, 1.05f), Rotation.Euler(0f, a * 180f / MathF.PI + 90f, 0f), Paint);
+            var p = new Vector3(MathF.Sin(a) * (PadRadius - 0.35f), 0.035f, MathF.Cos(a) * (PadRadius - 0.35f));
+            paint.Box(p, new Vector3(0.5f, 0.02f, 1.0f), Rotation.Euler(0f, a * 180f / MathF.PI + 90f, 0f), Paint);
         }
-        paint.Decal(0f, 0f, 2f * PadRadius - 1.4f, 2f * PadRadius - 1.4f, 0.008f, PadBase);
-        paint.Decal(-1.5f, 0f, 0.7f, 4.2f, 0.016f, Paint);
-        paint.Decal(1.5f, 0f, 0.7f, 4.2f, 0.016f, Paint);
-        paint.Decal(0f, 0f, 2.3f, 0.7f, 0.016f, Paint);
+        paint.Decal(-1.5f, 0f, 0.7f, 4.2f, 0.05f, Paint);
+        paint.Decal(1.5f, 0f, 0.7f, 4.2f, 0.05f, Paint);
+        paint.Decal(0f, 0f, 2.3f, 0.7f, 0.05f, Paint);
         paint.Attach(area, "Pad", RoadMaterials.Solid);
 
         var glow = new SceneryBuilder();

@@ -33,11 +33,27 @@ public sealed class RoadPieceBuilder
     /// <summary>A random number in [a, b).</summary>
     public float Range(float a, float b) => Random.Range(a, b);
 
+    /// <summary>
+    /// A place along the piece for scenery standing <paramref name="x"/> from the road's middle, kept off the finish
+    /// places when it stands near enough to reach into a door's pillars or a helicopter area's beacons.
+    /// </summary>
+    public float FreeZ(float x)
+    {
+        float z = Range(0f, Length);
+        if (MathF.Abs(x) >= 14f) return z;
+        foreach (float slot in RoadLayout.FinishSlots)
+            if (MathF.Abs(z - slot) < 6f) return (z + 12f) % Length;
+        return z;
+    }
+
     /// <summary>Either side of the road: −1 left, +1 right.</summary>
     public float Side() => Random.Value < 0.5f ? -1f : 1f;
 
-    /// <summary>The road's surface and the ground: asphalt, painted lines, kerbs, the terrain to the fog.</summary>
-    public void Road(RoadColors c)
+    /// <summary>
+    /// The road's surface and the ground: asphalt, painted lines, kerbs, the terrain to the fog. The ground on the
+    /// right stops at <paramref name="rightGroundTo"/> where a theme draws something else there (the harbour's water).
+    /// </summary>
+    public void Road(RoadColors c, float rightGroundTo = RoadLayout.HalfGround)
     {
         float l = Length, half = l * 0.5f;
         var surface = new SceneryBuilder();
@@ -48,8 +64,9 @@ public sealed class RoadPieceBuilder
             float shoulder = (RoadLayout.HalfShoulder - RoadLayout.HalfRoad) * 0.5f + RoadLayout.HalfRoad;
             surface.Box(new Vector3(side * shoulder, -0.04f, half), new Vector3(RoadLayout.HalfShoulder - RoadLayout.HalfRoad, 0.12f, l), c.Shoulder);
             // The terrain beside the road, a little lower so the two never fight over the same depth.
-            float groundX = side * (RoadLayout.HalfShoulder + (RoadLayout.HalfGround - RoadLayout.HalfShoulder) * 0.5f);
-            surface.Box(new Vector3(groundX, -0.11f, half), new Vector3(RoadLayout.HalfGround - RoadLayout.HalfShoulder, 0.1f, l), c.Ground);
+            float to = side < 0 ? RoadLayout.HalfGround : rightGroundTo;
+            float groundX = side * (RoadLayout.HalfShoulder + (to - RoadLayout.HalfShoulder) * 0.5f);
+            surface.Box(new Vector3(groundX, -0.11f, half), new Vector3(to - RoadLayout.HalfShoulder, 0.1f, l), c.Ground);
             for (float z = 0f; z < l; z += RoadLayout.DashPeriod)
                 surface.Decal(side * RoadLayout.LaneLine, z + RoadLayout.DashLength * 0.5f, 0.15f, RoadLayout.DashLength, 0.01f, c.LaneLine);
         }
@@ -85,13 +102,17 @@ public sealed class RoadPieceBuilder
         }
     }
 
-    /// <summary>The road trigger's volume at the piece's start and the combined scenery; the template, outside any scene.</summary>
+    /// <summary>The road trigger at the piece's start and the combined scenery; the template, outside any scene.</summary>
     public SceneObject Finish()
     {
+        // Barrier to barrier, so a bike pushed against either side still lays the next piece.
         BoxCollider trigger = _root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 1.5f, 0.5f);
-        trigger.Size = new Vector3(2f * RoadLayout.HalfShoulder, 3f, 1f);
+        trigger.Size = new Vector3(2f * RoadLayout.Barrier, 3f, 1f);
+        RoadCreator creator = _root.AddComponent<RoadCreator>();
+        creator.ForwardValue = Length;
+        creator.Part = _root.Transform;
         Solid.Attach(_root.Transform, "Scenery", RoadMaterials.Solid);
         Glow.Attach(_root.Transform, "Lights", RoadMaterials.Glow);
         return _root;

@@ -30,7 +30,7 @@ public static class RoadPieceTemplates
     {
         string id = theme.PieceId(variant);
         var b = new RoadPieceBuilder(id, StableSeed(id));
-        b.Road(theme.Colors);
+        b.Road(theme.Colors, theme.RightGroundTo);
         b.BarrierColliders();
         theme.Scenery(b, variant);
         if (variant != RoadTheme.Empty) theme.Props(b, variant);

@@ -13,6 +13,9 @@ public abstract class RoadTheme
 
     public abstract RoadColors Colors { get; }
 
+    /// <summary>How far out the ground runs on the right; the theme draws whatever lies beyond (water, a drop).</summary>
+    public virtual float RightGroundTo => RoadLayout.HalfGround;
+
     /// <summary>The letters of the riding pieces, in the content's order.</summary>
     public abstract string[] Variants { get; }
 

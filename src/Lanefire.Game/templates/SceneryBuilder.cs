@@ -12,6 +12,7 @@ public sealed class SceneryBuilder
     static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One, "UnitBox");
     static readonly Mesh UnitCylinder = MeshFactory.Cylinder(0.5f, 1f, 8, name: "UnitCylinder");
     static readonly Mesh UnitCylinderSmooth = MeshFactory.Cylinder(0.5f, 1f, 12, name: "UnitCylinder12");
+    static readonly Mesh UnitDisc = MeshFactory.Cylinder(0.5f, 1f, 28, name: "UnitDisc");
     static readonly Mesh UnitCone = MeshFactory.Cone(0.5f, 1f, 7, name: "UnitCone");
     static readonly Mesh UnitRock = MeshFactory.Sphere(0.5f, 6, 4, name: "UnitRock");
     static readonly Mesh UnitSphere = MeshFactory.Sphere(0.5f, 10, 6, name: "UnitSphere");
@@ -19,6 +20,9 @@ public sealed class SceneryBuilder
     readonly List<MeshPart> _parts = new();
 
     public int Count => _parts.Count;
+
+    /// <summary>The colour darkened (k below 1) or lightened, alpha kept.</summary>
+    public static Color Shade(Color c, float k) => new(MathF.Min(c.R * k, 1f), MathF.Min(c.G * k, 1f), MathF.Min(c.B * k, 1f), c.A);
 
     public SceneryBuilder Add(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color color)
     {
@@ -37,6 +41,10 @@ public sealed class SceneryBuilder
     /// <summary>An upright cylinder standing on <paramref name="foot"/>.</summary>
     public SceneryBuilder Post(Vector3 foot, float radius, float height, Color color, bool smooth = false) =>
         Add(smooth ? UnitCylinderSmooth : UnitCylinder, foot + new Vector3(0, height * 0.5f, 0), Quaternion.Identity, new Vector3(radius * 2f, height, radius * 2f), color);
+
+    /// <summary>A flat round slab lying on <paramref name="foot"/> (pads, manholes, tree rings).</summary>
+    public SceneryBuilder Disc(Vector3 foot, float radius, float height, Color color) =>
+        Add(UnitDisc, foot + new Vector3(0, height * 0.5f, 0), Quaternion.Identity, new Vector3(radius * 2f, height, radius * 2f), color);
 
     /// <summary>A cylinder centred at <paramref name="center"/> whose axis is turned from +y by <paramref name="rotation"/>.</summary>
     public SceneryBuilder Cylinder(Vector3 center, float radius, float length, Quaternion rotation, Color color) =>
