@@ -13,8 +13,12 @@ public static class FinishDoorTemplate
 {
     public const string Name = "FinishDoor";
 
-    /// <summary>How far before the gate the trigger starts, and how far past it it ends.</summary>
-    public const float TriggerBefore = 20f, TriggerAfter = 2f;
+    /// <summary>
+    /// How far before the gate the trigger starts, and how far past it it ends. A door is switched on only when it
+    /// stands more than 20 ahead of the bike, so a trigger starting 18 before it lies clear of the bike's nose then:
+    /// the bike always rides into it, and the leaves have time to open.
+    /// </summary>
+    public const float TriggerBefore = 18f, TriggerAfter = 2f;
 
     public const float OpenSeconds = 0.6f;
 
@@ -37,7 +41,7 @@ public static class FinishDoorTemplate
         BoxCollider trigger = door.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 2f, (TriggerAfter - TriggerBefore) * 0.5f);
-        trigger.Size = new Vector3(2f * RoadLayout.HalfShoulder + 2f, 4f, TriggerBefore + TriggerAfter);
+        trigger.Size = new Vector3(2f * RoadLayout.Barrier + 1f, 4f, TriggerBefore + TriggerAfter);
 
         BuildFrame(door.Transform);
         SceneObject left = BuildLeaf(door.Transform, "LeafLeft", -1f);
