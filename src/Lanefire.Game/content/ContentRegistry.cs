@@ -21,6 +21,9 @@ public sealed class ContentRegistry
         Placeholders.RegisterAll(r);
         BikeTemplates.RegisterAll(r);
         RoadPieceTemplates.RegisterAll(r);
+        RiderBuilder.RegisterAll(r);
+        TruckBuilder.RegisterAll(r);
+        PackageBuilder.RegisterAll(r);
         return r;
     }
 

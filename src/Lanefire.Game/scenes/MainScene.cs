@@ -26,7 +26,8 @@ public static class MainScene
         content.FillCatalogue(catalogue);
         adjustCatalogue?.Invoke(catalogue);
 
-        scene.Create("Zone").AddComponent<ZoneController>();
+        ZoneController zone = scene.Create("Zone").AddComponent<ZoneController>();
+        zone.truckPrefab = content.Template(TemplateKind.Vehicle, TruckBuilder.TemplateId);
         MusicController.Create(scene, scene.Host.GetSystem<GameAudio>().Sounds);
 
         SceneObject sun = scene.Create("Directional Light");
@@ -50,16 +51,16 @@ public static class MainScene
         chaseVirtual.LookAtOffset = new Vector3(0f, 0.8f, 4f);
 
         Transform canvas = scene.Create("Canvas").Transform;
-        SceneObject mainUI = scene.Create("MainUI", canvas);
+        SceneObject mainUI = StandInScreens.MainMenu(scene, canvas).SceneObject;
         SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
         SceneObject pausedUI = Hidden(scene.Create("PausedUI", canvas));
-        SceneObject hud = scene.Create("InGameUI", canvas);
+        SceneObject hud = StandInScreens.Screen(scene, canvas, "InGameUI", StandInScreens.HudSortOrder, hidden: false);
         hud.AddComponent<InGameUI>();
-        scene.Create("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
+        scene.CreateUI("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
         Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
-        var levelComplete = Hidden(scene.Create("LevelCompleteUI", canvas)).AddComponent<LevelCompleteUIController>();
-        var levelFailed = Hidden(scene.Create("LevelFailedUI", canvas)).AddComponent<LevelFailedUIController>();
-        var bikeUnlock = Hidden(scene.Create("BikeUnlockUI", canvas)).AddComponent<BikeUnlockUIController>();
+        LevelCompleteUIController levelComplete = StandInScreens.LevelComplete(scene, canvas);
+        LevelFailedUIController levelFailed = StandInScreens.LevelFailed(scene, canvas);
+        BikeUnlockUIController bikeUnlock = StandInScreens.BikeUnlock(scene, canvas);
         var onBoarding = OnBoardingBuilder.Build(scene, canvas);
         SceneObject transitionUI = scene.Create("TransitionUI", canvas);
         var transition = transitionUI.AddComponent<TransationUIController>();

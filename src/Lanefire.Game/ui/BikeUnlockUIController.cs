@@ -2,8 +2,14 @@ using Lanefire.Engine;
 
 namespace Lanefire.Game;
 
-/// <summary>Stand-in for the bike unlock screen: shows itself. The level end screens build replaces it.</summary>
+/// <summary>Stand-in for the bike unlock screen: shows itself with a continue button back to the menu. The level end screens build replaces it.</summary>
 public sealed class BikeUnlockUIController : Behaviour
 {
-    public void ShowUI() => SceneObject.SetActive(true);
+    public Button? continueButton;
+
+    public void ShowUI()
+    {
+        continueButton?.OnClick.AddListener(() => GameController.Instance.ClearLoad(false));
+        SceneObject.SetActive(true);
+    }
 }

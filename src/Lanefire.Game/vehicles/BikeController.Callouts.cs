@@ -46,7 +46,14 @@ public sealed partial class BikeController
             if (hum.IsPlaying) hum.Stop();
             return;
         }
-        if (!hum.IsPlaying) hum.Play();
+        // A paused game (time scale 0) holds the hum where it is, like everything else that moves.
+        if (Time.TimeScale == 0f)
+        {
+            if (hum.IsPlaying) hum.Pause();
+            return;
+        }
+        if (hum.IsPaused) hum.UnPause();
+        else if (!hum.IsPlaying) hum.Play();
         hum.Pitch = 1f + HumPitchRange * (MaxSpeed > 0f ? MathX.Clamp01(currentSpeed / MaxSpeed) : 0f);
     }
 

@@ -46,6 +46,51 @@ public sealed partial class ZoneController
         }
     }
 
+    /// <summary>A finish must lie further than this ahead of the bike to be switched on.</summary>
+    public const float FinishLead = 20f;
+
+    readonly List<DoorController> _doors = new();
+    readonly List<HelicopterAreaController> _helicopterAreas = new();
+
+    /// <summary>
+    /// Once the wave is beaten: switches on the first inactive finish (a door after a level, a helicopter area after
+    /// the zone) of the pieces now laid, oldest first, that lies more than <see cref="FinishLead"/> ahead of the
+    /// bike. None qualifying, it looks again at the next piece. At most once per scene load, and only while playing.
+    /// </summary>
+    void ShowLevelCompletedParts()
+    {
+        GameController game = GameController.Instance;
+        if (founded || !game.IsSet() || !game.IsPlaying) return;
+        if (isLevelCompleted)
+        {
+            founded = false;
+            founded = SwitchOnFirstAhead(_doors);
+        }
+        else if (isZoneCompleted) founded = SwitchOnFirstAhead(_helicopterAreas);
+    }
+
+    bool SwitchOnFirstAhead<T>(List<T> found) where T : Component
+    {
+        if (!tempBike.IsSet()) return false;
+        float past = tempBike.Transform.Position.Z + FinishLead;
+        for (int p = 0; p < activeRoadParts.Count; p++)
+        {
+            SceneObject piece = activeRoadParts[p];
+            if (!piece.IsSet()) continue;
+            found.Clear();
+            piece.GetComponentsInChildren(true, found);
+            for (int i = 0; i < found.Count; i++)
+            {
+                if (found[i].Transform.Position.Z <= past) continue;
+                found[i].SceneObject.SetActive(true);
+                found.Clear();
+                return true;
+            }
+        }
+        found.Clear();
+        return false;
+    }
+
     void AddRoadPart(Transform? template, Vector3 position)
     {
         // A zone without its pieces is a content fault; the loader rejects it, hand-built test zones may have none.

@@ -26,7 +26,8 @@ public class GameControllerTests
         Assert.True(g.Screen("MainUI").ActiveSelf);
         Assert.False(g.HudVisible);
         Assert.False(c.IsPlaying);
-        Assert.Equal(1, g.Zone.StartZoneCount);
+        Assert.Equal(ZoneController.State.choose_gadget, g.Zone.roadState); // the zone is staged for the menu
+        Assert.Equal(3, g.Zone.activeRoadParts.Count);
         Assert.Equal(GameController.TargetFrameRate, g.Time.TargetFrameRate);
 
         g.Frames(3);

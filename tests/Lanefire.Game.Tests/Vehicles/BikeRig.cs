@@ -13,6 +13,7 @@ internal sealed class BikeRig : IDisposable
 
     public BikeRig(float frameTime = Step)
     {
+        Feedbacks.ResetStatics();
         Host = new HeadlessHost(frameTime: frameTime);
         World = Host.Engine.GetSystem<PhysicsWorld>();
         SceneObject road = Host.Scene.Create("Road");
@@ -24,18 +25,34 @@ internal sealed class BikeRig : IDisposable
     public PhysicsWorld World { get; }
     public ScriptedInput Pointer => Host.Input;
     public int ScreenWidth => Pointer.ScreenWidth;
+    public Vector2 ScreenCentre => new(Pointer.ScreenWidth * 0.5f, Pointer.ScreenHeight * 0.5f);
 
-    /// <summary>A bike from a template, placed on the road; it has had its Start when this returns.</summary>
-    public BikeController Bike(BikeDesign? design = null, Vector3 at = default, string tag = "Player", bool run = true, bool isControl = true)
+    /// <summary>
+    /// A bike from a template, placed on the road; it has had its Start when this returns. <paramref name="setUp"/>
+    /// runs in the frame the bike is made, before its Start, as the level flow's writes do.
+    /// </summary>
+    public BikeController Bike(BikeDesign? design = null, Vector3 at = default, string tag = "Player", bool run = true,
+        bool isControl = true, Action<BikeController>? setUp = null, SceneObject? template = null)
     {
-        SceneObject template = BikeBuilder.Build(design ?? BikeTemplates.Sparrow);
+        template ??= BikeBuilder.Build(design ?? BikeTemplates.Sparrow);
         SceneObject o = Instantiator.Instantiate(template, at, Quaternion.Identity, null, Host.Scene);
         o.Tag = tag;
         BikeController bike = o.GetComponent<BikeController>()!;
         bike.isControl = isControl;
         if (run) bike.ToggleEngine(true);
+        setUp?.Invoke(bike);
         Host.Frame();
         return bike;
+    }
+
+    /// <summary>A feedback hub in the rig's scene with a landing player only.</summary>
+    public FeedbackPlayer LandingFeedback()
+    {
+        SceneObject hub = Host.Scene.Create("Feedbacks");
+        Feedbacks feedbacks = hub.AddComponent<Feedbacks>();
+        SceneObject jump = Host.Scene.Create("JumpAfter", hub.Transform);
+        feedbacks.JumpAfter = jump.AddComponent<FeedbackPlayer>();
+        return feedbacks.JumpAfter;
     }
 
     public void Frame() => Host.Frame();
@@ -44,5 +61,9 @@ internal sealed class BikeRig : IDisposable
     /// <summary>Lets a fresh bike settle on its tyres.</summary>
     public void Settle(int frames = 25) => Host.Frames(frames);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Feedbacks.ResetStatics();
+    }
 }

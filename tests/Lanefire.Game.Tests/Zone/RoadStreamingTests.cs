@@ -78,7 +78,7 @@ public class RoadStreamingTests
     {
         using var g = Start(RoadFixture.Zone());
         SceneObject body = g.Engine.Scenes.Current.Create("bike");
-        body.Transform.Position = new Vector3(0f, 1f, -6f);
+        body.Transform.Position = new Vector3(3f, 1f, -6f); // beside the menu's display bike
         body.Tag = bodyTag;
         Rigidbody rb = body.AddComponent<Rigidbody>();
         rb.UseGravity = false;
@@ -92,5 +92,88 @@ public class RoadStreamingTests
         g.Host.Seconds(1.2f);
         Assert.True(body.Transform.Position.Z > 4f, "the body has passed the trigger");
         Assert.Equal(laid * L, g.Zone.lastRoadPos.Z);
+    }
+
+    // The finish. On the menu the display bike stands frozen at z = 0, so "ahead of the bike" is exact; the game
+    // controller is told it is playing, as it is after tap to play.
+
+    static TestGame WithFinishes(float[] doors, float[]? helicopters = null) =>
+        Start(RoadFixture.Zone(build: n => RoadFixture.Piece(n, doors, helicopters ?? doors)));
+
+    [Theory]
+    [InlineData(20f, "E", L + 20f)]       // the door at the origin's piece is exactly 20 ahead: the new piece's is taken
+    [InlineData(20.5f, "E", 20.5f)]       // a little further ahead: the first one is taken
+    public void The_first_door_more_than_20_ahead_of_the_bike_oldest_piece_first_is_switched_on(float localZ, string piece, float z)
+    {
+        using var g = WithFinishes([localZ]);
+        g.Game.ToggleStatus(true);
+        g.Zone.isLevelCompleted = true;
+        g.Zone.SpawnRoadPart();
+        Assert.Equal([(piece, z)], RoadFixture.Active<DoorController>(g.Zone));
+        Assert.True(g.Zone.founded);
+        Assert.Empty(RoadFixture.Active<HelicopterAreaController>(g.Zone));
+
+        // Once found, never again in this scene load (the dropped pieces are still there until the frame ends).
+        g.Zone.SpawnRoadPart();
+        g.Zone.SpawnRoadPart();
+        Assert.Single(g.Engine.FindAll<DoorController>(), d => d.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void After_the_zones_last_wave_a_helicopter_area_is_switched_on_and_no_door()
+    {
+        using var g = WithFinishes([30f]);
+        g.Game.ToggleStatus(true);
+        g.Zone.isZoneCompleted = true;
+        g.Zone.SpawnRoadPart();
+        Assert.Equal([("E", 30f)], RoadFixture.Active<HelicopterAreaController>(g.Zone));
+        Assert.Empty(RoadFixture.Active<DoorController>(g.Zone));
+    }
+
+    [Fact]
+    public void A_wave_beaten_with_every_door_behind_waits_for_a_newly_laid_piece()
+    {
+        using var g = WithFinishes([10f]);
+        g.Game.ToggleStatus(true);
+        g.Zone.tempBike!.Transform.Position = new Vector3(0f, 0f, L + 15f); // doors at −70, −30, 10 and the next at 50: all within 20
+        g.Zone.isLevelCompleted = true;
+        g.Zone.SpawnRoadPart();
+        Assert.Empty(RoadFixture.Active<DoorController>(g.Zone));
+        Assert.False(g.Zone.founded);
+
+        g.Zone.SpawnRoadPart();
+        Assert.Equal([("E", 2 * L + 10f)], RoadFixture.Active<DoorController>(g.Zone));
+    }
+
+    [Fact]
+    public void Nothing_is_switched_on_while_the_game_is_not_playing()
+    {
+        using var g = WithFinishes([30f]);
+        g.Zone.isLevelCompleted = true;
+        g.Zone.SpawnRoadPart(); // the menu
+        Assert.Empty(RoadFixture.Active<DoorController>(g.Zone));
+        Assert.False(g.Zone.founded);
+
+        g.Game.ToggleStatus(true);
+        g.Zone.SpawnRoadPart();
+        Assert.Single(RoadFixture.Active<DoorController>(g.Zone));
+    }
+
+    [Fact]
+    public void After_a_won_level_empty_pieces_follow_and_no_finish_is_switched_on()
+    {
+        using var g = WithFinishes([30f]);
+        g.Game.Play();
+        g.Zone.roadState = ZoneController.State.riding; // fighting
+        g.Zone.SpawnRoadPart();
+        Assert.Equal("P1", g.Zone.activeRoadParts[^1].Name);
+
+        g.Zone.LevelCompleted();
+        Assert.False(g.Game.IsPlaying);
+        g.Zone.isLevelCompleted = true; // beaten only now: too late, the level is over
+        g.Zone.SpawnRoadPart();
+        g.Zone.SpawnRoadPart();
+        Assert.Equal(["P1", "E", "E"], g.Zone.activeRoadParts.Select(p => p.Name));
+        Assert.Empty(RoadFixture.Active<DoorController>(g.Zone));
     }
 }

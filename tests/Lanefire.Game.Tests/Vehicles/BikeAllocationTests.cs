@@ -1,0 +1,39 @@
+using Lanefire.Engine;
+using Lanefire.Game;
+
+namespace Lanefire.Game.Tests.Vehicles;
+
+public class BikeAllocationTests
+{
+    // One round of play: press, drag one way and back, hold still, lift; the enemy's steering written every frame.
+    static void Round(BikeRig rig, BikeController enemy)
+    {
+        rig.Pointer.Press(rig.ScreenCentre);
+        for (int i = 0; i < 60; i++)
+        {
+            if (i < 40) rig.Pointer.MoveBy(i < 20 ? 9f : -9f, 0f);
+            enemy.moveX = enemy.moveRotation = i % 30 < 15 ? 1.5f : -1.5f;
+            enemy.verticalSpeed = i % 2 == 0 ? enemy.MaxSpeed : enemy.IdleSpeed;
+            rig.Frame();
+        }
+        rig.Pointer.Release();
+        rig.Frames(30);
+    }
+
+    [Fact]
+    public void Frames_and_steps_of_running_bikes_allocate_nothing_once_warmed_up()
+    {
+        using var rig = new BikeRig();
+        rig.LandingFeedback();
+        BikeController player = rig.Bike(at: new Vector3(0f, 2f, 0f)); // lands hard: the landing feedback plays
+        BikeController enemy = rig.Bike(BikeTemplates.RaiderHeavy, new Vector3(2.5f, 0f, -3f), "Enemy", isControl: false);
+        for (int i = 0; i < 3; i++) Round(rig, enemy);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Round(rig, enemy);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(player.isGround && player.IsRunning && enemy.IsRunning);
+    }
+}

@@ -1,0 +1,311 @@
+using Lanefire.Engine;
+using Lanefire.Game;
+
+namespace Lanefire.Game.Tests.Vehicles;
+
+public class BikeControllerTests
+{
+    const float Dt = BikeRig.Step;
+
+    // One physics step of fading, as the bike works it out (the same float operations).
+    static float FadeX(float v) => v + (0f - v) * MathF.Min(1f, MathF.Max(0f, 3f * Dt));
+    static float FadeRotation(float v) => v + (0f - v) * MathF.Min(1f, MathF.Max(0f, 5f * Dt));
+
+    static float TiltDegrees(BikeController bike) => Rotation.Angle(bike._bodyRb.Rotation, Quaternion.Identity);
+
+    [Fact]
+    public void A_bike_that_was_never_started_leans_and_levels_itself_but_does_not_move()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(run: false);
+        rig.Settle();
+        float z = bike._bodyRb.Position.Z;
+        Quaternion wheel = bike.rearWheelModel.Transform.LocalRotation;
+
+        bike.moveRotation = 10f; // nothing fades it with the engine off
+        rig.Frames(100);
+        Assert.True(TiltDegrees(bike) > 11f, $"leaning only {TiltDegrees(bike)}°");
+        bike.moveRotation = 0f;
+        rig.Frames(150);
+
+        Assert.True(TiltDegrees(bike) < 0.7f, $"still tilted {TiltDegrees(bike)}°");
+        Assert.Equal(z, bike._bodyRb.Position.Z, 0.01f);
+        Assert.Equal(wheel, bike.rearWheelModel.Transform.LocalRotation);
+        Assert.Equal(0f, bike.moveX);
+        Assert.False(bike.IsRunning);
+        Assert.False(bike.windEffect.SceneObject.ActiveSelf);
+        Assert.False(bike.backTireSkid.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-2f)]
+    public void On_the_road_the_bike_leans_into_the_steering_the_ai_holds_and_stands_up_again(float steer)
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(tag: "Enemy", isControl: false);
+        rig.Settle();
+        for (int i = 0; i < 100; i++)
+        {
+            bike.moveRotation = steer;
+            rig.Frame();
+        }
+        // The step fades the written value once before the lean reads it; a positive value rolls to a negative angle.
+        float lean = -FadeRotation(steer) * bike.LeanFactor;
+        Vector3 euler = Rotation.ToEuler(bike._bodyRb.Rotation);
+        // 0.7°: the physics drops a rotation move of less than about 0.04° in one step, so the last few tenths
+        // of a degree of each approach are never closed.
+        Assert.Equal(lean, MathX.DeltaAngle(0f, euler.Z), 0.7f);
+        Assert.True(bike.isGround);
+
+        rig.Frames(150);
+        Assert.True(TiltDegrees(bike) < 0.7f, $"still leaning {TiltDegrees(bike)}°");
+    }
+
+    [Fact]
+    public void Pointer_down_and_up_in_one_frame_throttle_then_brake_back_to_the_lower_case_cruising_speed()
+    {
+        using var rig = new BikeRig();
+        // The truck run's cruising speed, so the brake visibly returns to the field and not to the authored speed.
+        BikeController bike = rig.Bike(setUp: b => b.idleSpeed = 3f * b.IdleSpeed);
+        rig.Settle();
+
+        rig.Pointer.Tap(rig.ScreenCentre);
+        rig.Frame();
+
+        Assert.Equal(1500f, bike.verticalSpeed);
+        Assert.False(bike.pressed);
+        Assert.True(bike.frontTireSkid.Emitting);
+        Assert.Equal(BikeController.SkidTime - Dt, bike.frontTireSkidTimer, 5);
+        Assert.Equal(BikeController.IdleWindRate, bike.windEffect.RateOverTime);
+
+        // Not held: a drag afterwards does not steer.
+        rig.Pointer.MoveBy(300f, 0f);
+        rig.Frame();
+        Assert.Equal(0f, bike.moveX);
+    }
+
+    [Fact]
+    public void An_enemy_bike_ignores_touches_and_its_steering_fades_every_step_between_the_ais_writes()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(tag: "Enemy", isControl: false);
+        rig.Settle();
+        float target = bike.verticalSpeed;
+
+        rig.Pointer.Press(rig.ScreenCentre);
+        for (int i = 0; i < 5; i++)
+        {
+            bike.moveX = 0.5f;
+            bike.moveRotation = -0.5f;
+            rig.Pointer.MoveBy(100f, 0f);
+            rig.Frame();
+            Assert.Equal(FadeX(0.5f), bike.moveX, 6);
+            Assert.Equal(FadeRotation(-0.5f), bike.moveRotation, 6);
+        }
+        rig.Pointer.Release();
+        rig.Frame();
+
+        Assert.Equal(target, bike.verticalSpeed);
+        Assert.False(bike.pressed);
+        Assert.False(bike.backTireParticleSystem.IsPlaying);
+    }
+
+    [Fact]
+    public void A_still_pointer_fades_the_steering_and_only_a_faster_drag_replaces_it()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike();
+        rig.Settle();
+        int width = rig.ScreenWidth;
+
+        rig.Pointer.Press(rig.ScreenCentre);
+        rig.Frame();
+        Assert.True(bike.pressed);
+        Assert.Equal(bike.MaxSpeed, bike.verticalSpeed);
+
+        // A fortieth of the screen in one step: 60 / 40 = 1.5.
+        rig.Pointer.MoveBy(width / 40f, 0f);
+        rig.Frame();
+        Assert.Equal(1.5f, bike.moveX, 5);
+        Assert.Equal(1.5f, bike.moveRotation, 5);
+
+        rig.Frame(); // held still: raw 0
+        float x = FadeX(1.5f), r = FadeRotation(1.5f);
+        Assert.Equal(x, bike.moveX, 5);
+        Assert.Equal(r, bike.moveRotation, 5);
+
+        rig.Pointer.MoveBy(width / 160f, 0f); // 0.375: slower than the steering left, it only fades
+        rig.Frame();
+        Assert.Equal(FadeX(x), bike.moveX, 5);
+        Assert.Equal(FadeRotation(r), bike.moveRotation, 5);
+
+        rig.Pointer.MoveBy(-width / 32f, 0f); // −1.875 the other way, stronger: replaces at once
+        rig.Frame();
+        Assert.Equal(-1.875f, bike.moveX, 5);
+        Assert.Equal(-1.875f, bike.moveRotation, 5);
+
+        rig.Pointer.MoveBy(-width * 0.5f, 0f); // −30, held to the limit
+        rig.Frame();
+        Assert.Equal(-bike.maxMoveX, bike.moveX);
+    }
+
+    [Theory]
+    [InlineData(4.5f, 1f, true, true)]
+    [InlineData(4.0f, 1f, false, true)]
+    [InlineData(3.7f, 1f, false, false)]
+    [InlineData(-4.5f, -1f, true, true)]
+    [InlineData(-4.0f, -1f, false, true)]
+    [InlineData(4.5f, -1f, false, false)] // steering back in
+    [InlineData(-4.5f, 1f, false, false)]
+    public void Steering_stops_beyond_4_4_and_the_lean_is_cancelled_beyond_3_8(float x, float steer, bool steerZeroed, bool leanZeroed)
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(at: new Vector3(x, 0f, 0f), isControl: false);
+        rig.Settle(5);
+        Assert.Equal(x, bike._bodyRb.Position.X, 0.01f);
+
+        bike.moveX = steer;
+        bike.moveRotation = steer;
+        rig.Frame();
+
+        Assert.Equal(steerZeroed ? 0f : FadeX(steer), bike.moveX, 6);
+        Assert.Equal(leanZeroed ? 0f : FadeRotation(steer), bike.moveRotation, 6);
+        if (!steerZeroed) Assert.Equal(MathF.Sign(steer), MathF.Sign(bike._bodyRb.Velocity.X));
+    }
+
+    [Fact]
+    public void In_the_air_the_bike_has_no_lateral_velocity_no_skid_trails_and_no_skid_timers()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(at: new Vector3(0f, 4f, 0f));
+        Assert.False(bike.isGround);
+        bike.backTireSkid.Emitting = bike.frontTireSkid.Emitting = true;
+        bike.backTireSkidTimer = bike.frontTireSkidTimer = 0.3f;
+        bike.backTireParticleSystem.Play();
+
+        rig.Pointer.Press(rig.ScreenCentre);
+        rig.Frame();
+        rig.Pointer.MoveBy(rig.ScreenWidth / 20f, 0f); // steers 3: more than half the limit, which asks for the back trail
+        rig.Frame();
+
+        Assert.False(bike.isGround);
+        Assert.Equal(3f, bike.moveX, 5);
+        Assert.Equal(0f, bike._bodyRb.Velocity.X);
+        Assert.False(bike.backTireSkid.Emitting);
+        Assert.False(bike.frontTireSkid.Emitting);
+        Assert.False(bike.backTireParticleSystem.IsPlaying);
+        Assert.Equal(0f, bike.backTireSkidTimer);
+        Assert.Equal(0f, bike.frontTireSkidTimer);
+
+        rig.Host.RunUntil(() => bike.isGround, "the bike lands", 200);
+        rig.Pointer.MoveBy(rig.ScreenWidth / 10f, 0f);
+        rig.Frames(2);
+        Assert.True(bike.backTireSkid.Emitting, "steering hard on the road draws the back trail");
+    }
+
+    [Theory]
+    [InlineData("Player", 4f, 1)]
+    [InlineData("Enemy", 4f, 0)]
+    [InlineData("Player", 0.7f, 0)] // too soft a landing
+    public void A_hard_landing_plays_the_landing_feedback_once_and_only_on_the_players_bike(string tag, float height, int plays)
+    {
+        using var rig = new BikeRig();
+        FeedbackPlayer jump = rig.LandingFeedback();
+        BikeController bike = rig.Bike(at: new Vector3(0f, height, 0f), tag: tag, isControl: tag == "Player");
+
+        rig.Host.RunUntil(() => bike.isGround, "the bike lands", 200);
+        Assert.Equal(plays, jump.PlayCount);
+        rig.Frames(120);
+        Assert.True(bike.isGround);
+        Assert.Equal(plays, jump.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(0.02f, false, 10f)]
+    [InlineData(0.02f, true, 16f)]
+    [InlineData(0.01f, false, 5f)] // speeds are step-scaled: a shorter step is a slower bike
+    public void Forward_speed_is_the_speed_value_times_the_step_length(float step, bool held, float unitsPerSecond)
+    {
+        using var rig = new BikeRig(frameTime: step);
+        rig.Host.Time.FixedDeltaTime = step;
+        BikeController bike = rig.Bike();
+        if (held) rig.Pointer.Press(rig.ScreenCentre);
+        rig.Host.Seconds(3f);
+
+        float z = bike._bodyRb.Position.Z;
+        rig.Host.Seconds(1f);
+        // 2 %: the smoothing has closed all but a hair of the gap after 3 s, and the tyres shuffle a little.
+        Assert.Equal(unitsPerSecond, bike._bodyRb.Position.Z - z, unitsPerSecond * 0.02f);
+        Assert.Equal(unitsPerSecond, bike._bodyRb.Velocity.Z, unitsPerSecond * 0.02f);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(-1, false)]
+    public void The_enemy_idle_test_is_exact_equality_with_the_cruising_speed(int ulps, bool idle)
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(tag: "Enemy", isControl: false);
+        float v = bike.IdleSpeed;
+        for (int i = 0; i < Math.Abs(ulps); i++) v = ulps > 0 ? MathF.BitIncrement(v) : MathF.BitDecrement(v);
+        bike.verticalSpeed = v;
+        Assert.Equal(idle, bike._isEnemyIdle);
+    }
+
+    public enum Setup { Nobody, ChaseStart, TruckRun, AuthoredCruising }
+
+    [Theory]
+    [InlineData(Setup.Nobody, 500f, 500f)]
+    [InlineData(Setup.ChaseStart, 800f, 500f)]
+    [InlineData(Setup.TruckRun, 2400f, 1500f)]
+    [InlineData(Setup.AuthoredCruising, 650f, 650f)]
+    public void Speeds_written_in_the_frame_the_bike_is_made_survive_its_first_frame(Setup setup, float target, float cruising)
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(isControl: false, setUp: b =>
+        {
+            switch (setup)
+            {
+                case Setup.ChaseStart:
+                    b.verticalSpeed = b.MaxSpeed;
+                    break;
+                case Setup.TruckRun:
+                    b.verticalSpeed = b.MaxSpeed;
+                    b.idleSpeed *= 3f;
+                    b.verticalSpeed *= 3f;
+                    break;
+                case Setup.AuthoredCruising:
+                    b.IdleSpeed = 650f;
+                    break;
+            }
+        });
+
+        Assert.Equal(target, bike.verticalSpeed);
+        Assert.Equal(cruising, bike.idleSpeed);
+        // The smoothed speed starts from cruising and has taken one frame's step towards the target.
+        Assert.Equal(bike.IdleSpeed + (target - bike.IdleSpeed) * 4f * Dt, bike._currentSpeed, 2);
+    }
+
+    [Fact]
+    public void After_the_truck_run_the_cruising_speed_divided_back_is_what_the_brake_returns_to()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(isControl: false, setUp: b =>
+        {
+            b.verticalSpeed = b.MaxSpeed;
+            b.idleSpeed *= 3f;
+            b.verticalSpeed *= 3f;
+        });
+        rig.Settle();
+        bike.idleSpeed /= 3f;
+        bike.isControl = true;
+        bike.verticalSpeed = bike.IdleSpeed;
+        rig.Pointer.Press(rig.ScreenCentre);
+        rig.Frames(10);
+        rig.Pointer.Release();
+        rig.Frame();
+        Assert.Equal(500f, bike.verticalSpeed);
+    }
+}
