@@ -83,7 +83,8 @@ public static partial class BikeBuilder
 
     static void TyreContact(SceneObject root, string name, Vector3 at, float radius)
     {
-        var o = new SceneObject(name, root.Transform) { Layer = Layers.Vehicle };
+        // Not on "Vehicle": the road triggers lay one piece per entering vehicle collider, and the body box is the one.
+        var o = new SceneObject(name, root.Transform) { Layer = Layers.Default };
         o.Transform.LocalPosition = at;
         o.AddComponent<SphereCollider>().Radius = radius;
     }

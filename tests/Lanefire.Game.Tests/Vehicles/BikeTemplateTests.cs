@@ -23,7 +23,8 @@ public class BikeTemplateTests
         Assert.Equal(Layers.Vehicle, root.Layer);
         Assert.NotNull(root.GetComponent<Collider>());
         Assert.Same(root.GetComponent<Rigidbody>(), bike._bodyRb);
-        Assert.All(root.GetComponentsInChildren<Collider>(true), c => Assert.Equal(Layers.Vehicle, c.SceneObject.Layer));
+        // One collider on "Vehicle" (the body box): each one entering a road trigger lays a piece of road.
+        Assert.Single(root.GetComponentsInChildren<Collider>(true), c => c.SceneObject.Layer == Layers.Vehicle);
 
         foreach (string part in new[] { "Model/Frame", "Model/Body", "Model/Engine", "Model/Handlebar", "Model/Body/Headlight" })
             AssertRendered(root.Transform.Find(part)!.SceneObject);
