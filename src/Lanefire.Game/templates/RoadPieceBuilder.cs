@@ -28,6 +28,16 @@ public sealed class RoadPieceBuilder
 
     const float GroundDepth = 10f;
 
+    /// <summary>A trigger volume on <paramref name="o"/>, a box in the object's own frame.</summary>
+    public static BoxCollider AddTrigger(SceneObject o, Vector3 center, Vector3 size)
+    {
+        BoxCollider trigger = o.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = center;
+        trigger.Size = size;
+        return trigger;
+    }
+
     /// <summary>A breakable prop at a local place on the piece.</summary>
     public void Prop(BreakablePropKind kind, float x, float z, float turnDegrees = 0f) =>
         BreakablePropTemplate.Build(_root.Transform, kind, new Vector3(x, 0f, z), turnDegrees);
@@ -113,10 +123,7 @@ public sealed class RoadPieceBuilder
     public SceneObject Finish()
     {
         // Barrier to barrier, so a bike pushed against either side still lays the next piece.
-        BoxCollider trigger = _root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 1.5f, 0.5f);
-        trigger.Size = new Vector3(2f * RoadLayout.Barrier, 3f, 1f);
+        AddTrigger(_root, new Vector3(0f, 1.5f, 0.5f), new Vector3(2f * RoadLayout.Barrier, 3f, 1f));
         RoadCreator creator = _root.AddComponent<RoadCreator>();
         creator.ForwardValue = Length;
         creator.Part = _root.Transform;
