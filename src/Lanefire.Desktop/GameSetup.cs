@@ -41,6 +41,17 @@ public static class GameSetup
         host.Scenes.LoadNow(0);
     }
 
+    /// <summary>
+    /// With <c>--autoplay</c>, puts the player bot in front of <paramref name="device"/> (the window's or the
+    /// headless script): the bot owns the pointer, keys still come from the device. Otherwise the device as it is.
+    /// </summary>
+    public static IInputDevice InputFor(LaunchOptions options, EngineHost host, IInputDevice device)
+    {
+        if (!options.Autoplay) return device;
+        host.Log.Info($"Autoplay: the player bot has the pointer (seed {options.Seed}).");
+        return new AutoPlayer(host, options.Seed, device);
+    }
+
     /// <summary>The host options of a real run (exceptions in behaviours are logged, the log goes to the data folder).</summary>
     public static HostOptions HostOptionsFor(LaunchOptions options) => new()
     {

@@ -12,6 +12,7 @@ public static class HeadlessRun
         host.Engine.Log.AddSink(new TextWriterLogSink(log));
         host.Input.ScreenWidth = options.Width;
         host.Input.ScreenHeight = options.Height;
+        host.Engine.Input.Device = GameSetup.InputFor(options, host.Engine, host.Input);
         GameSetup.LoadFirstScene(host.Engine, content);
 
         ConsoleCancelEventHandler stop = (_, e) =>

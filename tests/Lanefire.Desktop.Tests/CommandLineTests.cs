@@ -12,6 +12,7 @@ public class CommandLineTests
         Assert.Equal(1, o.Seed);
         Assert.False(o.Fullscreen);
         Assert.False(o.Headless);
+        Assert.False(o.Autoplay);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.True(Path.IsPathRooted(o.DataDirectory));
@@ -21,13 +22,14 @@ public class CommandLineTests
     public void Every_option_is_read_and_relative_paths_become_full_paths()
     {
         LaunchOptions o = Parse("--data-dir", "data", "--seed", "-7", "--width", "800", "--height", "600", "--fullscreen",
-            "--frames", "12", "--screenshot", "shots/a.PNG").Options!;
+            "--frames", "12", "--screenshot", "shots/a.PNG", "--autoplay").Options!;
         Assert.Equal("/work/here/data", o.DataDirectory);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.Equal(12, o.Frames);
         Assert.Equal("/work/here/shots/a.PNG", o.ScreenshotPath);
+        Assert.True(o.Autoplay);
     }
 
     [Theory]
@@ -40,6 +42,7 @@ public class CommandLineTests
     [InlineData("--screenshot shot.jpg", ".png")]
     [InlineData("--headless --screenshot a.png", "--headless")]
     [InlineData("--headless --fullscreen", "--headless")]
+    [InlineData("--autoplay --demo", "--demo")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--width", "--width")]
     public void A_bad_value_gives_one_message_naming_it(string args, string named)
@@ -56,7 +59,7 @@ public class CommandLineTests
     {
         LaunchParse p = Parse("--help");
         Assert.Null(p.Options);
-        foreach (string option in new[] { "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--frames", "--screenshot", "--headless" })
+        foreach (string option in new[] { "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--frames", "--screenshot", "--headless", "--autoplay" })
             Assert.Contains(option, p.HelpText);
     }
 }

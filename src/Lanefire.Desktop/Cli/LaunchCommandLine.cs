@@ -24,6 +24,7 @@ public sealed class LaunchCommandLine
     readonly Option<bool> _headless = new("--headless") { Description = "Run the same loop without a window or audio device, as fast as it can run." };
     readonly Option<bool> _uncapped = new("--uncapped") { Description = "No vsync and no frame cap (for measuring)." };
     readonly Option<bool> _demo = new("--demo") { Description = "Show the renderer's test scene instead of the game (for checking the drawing)." };
+    readonly Option<bool> _autoplay = new("--autoplay") { Description = "A player bot plays through the pointer (taps play, rides, steers, goes on from the end screens), seeded by --seed; for balance runs and soak tests." };
 
     public LaunchCommandLine()
     {
@@ -58,11 +59,13 @@ public sealed class LaunchCommandLine
         _root.Options.Add(_headless);
         _root.Options.Add(_uncapped);
         _root.Options.Add(_demo);
+        _root.Options.Add(_autoplay);
         _root.Validators.Add(r =>
         {
             bool headless = r.GetValue(_headless);
             if (headless && r.GetResult(_screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (headless && r.GetValue(_fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
+            if (r.GetValue(_autoplay) && r.GetValue(_demo)) r.AddError("--autoplay plays the game; it cannot be used with --demo.");
         });
     }
 
@@ -103,6 +106,7 @@ public sealed class LaunchCommandLine
             Headless = result.GetValue(_headless),
             Uncapped = result.GetValue(_uncapped),
             Demo = result.GetValue(_demo),
+            Autoplay = result.GetValue(_autoplay),
         };
         return LaunchParse.Ok(options);
     }

@@ -25,4 +25,7 @@ public sealed class LaunchOptions
 
     /// <summary>Show the renderer's test scene instead of the game (for checking the drawing).</summary>
     public bool Demo { get; init; }
+
+    /// <summary>The player bot drives the pointer (seeded by <see cref="Seed"/>), in the window or headless.</summary>
+    public bool Autoplay { get; init; }
 }

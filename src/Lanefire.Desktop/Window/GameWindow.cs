@@ -42,7 +42,7 @@ public static class GameWindow
             using var renderer = new SceneRenderer(host.Log);
             host.Renderer = renderer;
             host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
-            host.Input.Device = input;
+            host.Input.Device = GameSetup.InputFor(options, host, input);
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host, content);
             exitCode = Loop(host, renderer, input, audio, options);

@@ -129,6 +129,13 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public Button? ButtonAt(Vector2 screenPoint) => HitTest(screenPoint, out _);
 
+    /// <summary>True when a tap at <paramref name="screenPoint"/> would land on the UI (a button or a panel), by the last end of frame's rectangles.</summary>
+    public bool IsOverUI(Vector2 screenPoint)
+    {
+        HitTest(screenPoint, out bool over);
+        return over;
+    }
+
     Button? HitTest(Vector2 p, out bool overUI)
     {
         for (int i = _hitCount - 1; i >= 0; i--)

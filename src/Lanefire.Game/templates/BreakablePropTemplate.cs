@@ -50,10 +50,7 @@ public static class BreakablePropTemplate
             max = Vector3.Max(max, center + size * 0.5f);
         }
 
-        BoxCollider trigger = root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = (min + max) * 0.5f;
-        trigger.Size = max - min + new Vector3(2f * TriggerMargin);
+        RoadPieceBuilder.AddTrigger(root, (min + max) * 0.5f, max - min + new Vector3(2f * TriggerMargin));
         root.AddComponent<RigidBodyParent>();
         return root;
     }

@@ -63,25 +63,12 @@ public sealed class DesertRoadTheme : RoadTheme
         }
     }
 
-    public override void Props(RoadPieceBuilder b, int variant)
-    {
-        switch (variant)
-        {
-            case 0:
-                b.Prop(BreakablePropKind.HayBales, 4.4f, 45f);
-                b.Prop(BreakablePropKind.Cones, -4.2f, 98f);
-                break;
-            case 1:
-                b.Prop(BreakablePropKind.Barrels, -4.3f, 40f, 90f);
-                b.Prop(BreakablePropKind.HayBales, 4.2f, 104f, 10f);
-                break;
-            case 2:
-                b.Prop(BreakablePropKind.SignBoard, 3.8f, 20f);
-                b.Prop(BreakablePropKind.Barrels, 4.3f, 78f, 90f);
-                b.Prop(BreakablePropKind.HayBales, -4.4f, 110f);
-                break;
-        }
-    }
+    public override PropPlace[][] PropPlaces { get; } =
+    [
+        [new(BreakablePropKind.HayBales, 4.4f, 45f), new(BreakablePropKind.Cones, -4.2f, 98f)],
+        [new(BreakablePropKind.Barrels, -4.3f, 40f, 90f), new(BreakablePropKind.HayBales, 4.2f, 104f, 10f)],
+        [new(BreakablePropKind.SignBoard, 3.8f, 20f), new(BreakablePropKind.Barrels, 4.3f, 78f, 90f), new(BreakablePropKind.HayBales, -4.4f, 110f)],
+    ];
 
     static void GuardRails(SceneryBuilder s, float l)
     {

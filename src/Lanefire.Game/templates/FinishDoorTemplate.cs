@@ -13,8 +13,12 @@ public static class FinishDoorTemplate
 {
     public const string Name = "FinishDoor";
 
-    /// <summary>How far before the gate the trigger starts, and how far past it it ends.</summary>
-    public const float TriggerBefore = 20f, TriggerAfter = 2f;
+    /// <summary>
+    /// How far before the gate the trigger starts, and how far past it it ends. A door is switched on only when it
+    /// stands more than 20 ahead of the bike, so a trigger starting 18 before it lies clear of the bike's nose then:
+    /// the bike always rides into it, and the leaves have time to open.
+    /// </summary>
+    public const float TriggerBefore = 18f, TriggerAfter = 2f;
 
     public const float OpenSeconds = 0.6f;
 
@@ -34,10 +38,8 @@ public static class FinishDoorTemplate
         var door = new SceneObject(Name, parent);
         door.Transform.LocalPosition = new Vector3(0f, 0f, z);
 
-        BoxCollider trigger = door.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 2f, (TriggerAfter - TriggerBefore) * 0.5f);
-        trigger.Size = new Vector3(2f * RoadLayout.HalfShoulder + 2f, 4f, TriggerBefore + TriggerAfter);
+        RoadPieceBuilder.AddTrigger(door, new Vector3(0f, 2f, (TriggerAfter - TriggerBefore) * 0.5f),
+            new Vector3(2f * RoadLayout.Barrier + 1f, 4f, TriggerBefore + TriggerAfter));
 
         BuildFrame(door.Transform);
         SceneObject left = BuildLeaf(door.Transform, "LeafLeft", -1f);
@@ -69,7 +71,7 @@ public static class FinishDoorTemplate
             solid.Block(new Vector3(x, 0.4f, 0f), new Vector3(0.9f, ArchHeight - 0.4f, 0.9f), Frame);
             solid.Block(new Vector3(x, ArchHeight + 1.4f, 0f), new Vector3(1.2f, 0.5f, 1.2f), FrameDark);
             for (int i = 0; i < 5; i++)
-                glow.Box(new Vector3(x - side * 0.47f, 1f + i * 1.05f, -0.3f), new Vector3(0.12f, 0.3f, 0.3f), Bulb);
+                glow.Box(new Vector3(x - side * 0.47f, 1f + i * 1.05f, -0.32f), new Vector3(0.12f, 0.3f, 0.3f), Bulb);
         }
         // The beam and its chequered banner, facing the coming bike.
         solid.Box(new Vector3(0f, ArchHeight + 0.7f, 0f), new Vector3(2f * PillarX + 1.2f, 1.4f, 1f), Frame);

@@ -76,24 +76,12 @@ public sealed class HarbourRoadTheme : RoadTheme
         }
     }
 
-    public override void Props(RoadPieceBuilder b, int variant)
-    {
-        switch (variant)
-        {
-            case 0:
-                b.Prop(BreakablePropKind.Crates, -4.2f, 48f);
-                b.Prop(BreakablePropKind.Barrels, 4.3f, 106f, 90f);
-                break;
-            case 1:
-                b.Prop(BreakablePropKind.Barrels, 4.3f, 16f, 90f);
-                b.Prop(BreakablePropKind.Crates, -4.3f, 72f, 12f);
-                break;
-            case 2:
-                b.Prop(BreakablePropKind.Cones, 4.2f, 52f);
-                b.Prop(BreakablePropKind.Crates, -4.2f, 108f, -8f);
-                break;
-        }
-    }
+    public override PropPlace[][] PropPlaces { get; } =
+    [
+        [new(BreakablePropKind.Crates, -4.2f, 48f), new(BreakablePropKind.Barrels, 4.3f, 106f, 90f)],
+        [new(BreakablePropKind.Barrels, 4.3f, 16f, 90f), new(BreakablePropKind.Crates, -4.3f, 72f, 12f)],
+        [new(BreakablePropKind.Cones, 4.2f, 52f), new(BreakablePropKind.Crates, -4.2f, 108f, -8f)],
+    ];
 
     /// <summary>Concrete barriers in short sections with a hazard stripe, as ports line their roads.</summary>
     static void JerseyBarriers(SceneryBuilder s, float l)

@@ -32,10 +32,7 @@ public static class HelicopterAreaTemplate
         var area = new SceneObject(Name, parent);
         area.Transform.LocalPosition = new Vector3(0f, 0f, z);
 
-        BoxCollider trigger = area.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 2f, 0f);
-        trigger.Size = new Vector3(2f * RoadLayout.HalfShoulder + 2f, 4f, 2f * PadRadius);
+        RoadPieceBuilder.AddTrigger(area, new Vector3(0f, 2f, 0f), new Vector3(2f * RoadLayout.Barrier + 1f, 4f, 2f * PadRadius));
 
         BuildPad(area.Transform);
         BuildHelicopter(area.Transform);

@@ -66,24 +66,12 @@ public sealed class MountainRoadTheme : RoadTheme
         }
     }
 
-    public override void Props(RoadPieceBuilder b, int variant)
-    {
-        switch (variant)
-        {
-            case 0:
-                b.Prop(BreakablePropKind.IceBlocks, -4.2f, 50f);
-                b.Prop(BreakablePropKind.Crates, 4.3f, 104f, 8f);
-                break;
-            case 1:
-                b.Prop(BreakablePropKind.Cones, 4.2f, 14f);
-                b.Prop(BreakablePropKind.IceBlocks, 4.2f, 70f, 30f);
-                break;
-            case 2:
-                b.Prop(BreakablePropKind.Barrels, -4.3f, 44f, 90f);
-                b.Prop(BreakablePropKind.IceBlocks, -4.2f, 110f);
-                break;
-        }
-    }
+    public override PropPlace[][] PropPlaces { get; } =
+    [
+        [new(BreakablePropKind.IceBlocks, -4.2f, 50f), new(BreakablePropKind.Crates, 4.3f, 104f, 8f)],
+        [new(BreakablePropKind.Cones, 4.2f, 14f), new(BreakablePropKind.IceBlocks, 4.2f, 70f, 30f)],
+        [new(BreakablePropKind.Barrels, -4.3f, 44f, 90f), new(BreakablePropKind.IceBlocks, -4.2f, 110f)],
+    ];
 
     /// <summary>A dry-stone wall on the mountain side, capped with snow.</summary>
     static void StoneWall(SceneryBuilder s, float l)

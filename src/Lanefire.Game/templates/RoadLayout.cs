@@ -25,6 +25,9 @@ public static class RoadLayout
     /// <summary>Where the continuous roadside barriers stand (their inner face is just outside the shoulder).</summary>
     public const float Barrier = 7.0f;
 
+    /// <summary>How many piece lengths a piece's ground collider reaches back under the pieces before it.</summary>
+    public const float GroundBehind = 2f;
+
     /// <summary>Half the width of the ground beside the road, out to where the fog has it all.</summary>
     public const float HalfGround = 140f;
 

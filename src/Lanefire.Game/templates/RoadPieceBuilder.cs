@@ -26,6 +26,18 @@ public sealed class RoadPieceBuilder
 
     public static float Length => RoadLayout.Length;
 
+    const float GroundDepth = 10f;
+
+    /// <summary>A trigger volume on <paramref name="o"/>, a box in the object's own frame.</summary>
+    public static BoxCollider AddTrigger(SceneObject o, Vector3 center, Vector3 size)
+    {
+        BoxCollider trigger = o.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = center;
+        trigger.Size = size;
+        return trigger;
+    }
+
     /// <summary>A breakable prop at a local place on the piece.</summary>
     public void Prop(BreakablePropKind kind, float x, float z, float turnDegrees = 0f) =>
         BreakablePropTemplate.Build(_root.Transform, kind, new Vector3(x, 0f, z), turnDegrees);
@@ -72,12 +84,17 @@ public sealed class RoadPieceBuilder
         }
         surface.Attach(_root.Transform, "Road", RoadMaterials.Solid);
 
-        // One collider under the whole width the bikes can reach, a little longer than the piece so that the
-        // seams between pieces lie inside the next piece's ground too and wheels never catch an edge there.
+        // One collider under the whole width the bikes can reach. A wheel riding over the leading edge of a box
+        // catches on it even when the tops are level (and a bike held to z, on the truck run, stops dead there), so
+        // a piece's ground starts GroundBehind pieces back: a piece is laid when the bike rolls onto the one before
+        // it, so its leading edge always lies behind every bike, and bikes only ever roll off trailing edges. The
+        // box is deep and its trailing edge well into the next piece, so a body pressed into the road (a bike made
+        // on it, a hard landing) is pushed back up, never out through an end.
         var ground = new SceneObject("Ground", _root.Transform);
         BoxCollider box = ground.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, -0.5f, half);
-        box.Size = new Vector3(2f * RoadLayout.HalfGround, 1f, l + 2f);
+        float back = -RoadLayout.GroundBehind * l, front = l + GroundDepth;
+        box.Center = new Vector3(0f, -GroundDepth * 0.5f, (back + front) * 0.5f);
+        box.Size = new Vector3(2f * RoadLayout.HalfGround, GroundDepth, front - back);
     }
 
     /// <summary>Continuous barriers along both sides keep a pushed bike on the road; the theme draws them.</summary>
@@ -106,10 +123,7 @@ public sealed class RoadPieceBuilder
     public SceneObject Finish()
     {
         // Barrier to barrier, so a bike pushed against either side still lays the next piece.
-        BoxCollider trigger = _root.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 1.5f, 0.5f);
-        trigger.Size = new Vector3(2f * RoadLayout.Barrier, 3f, 1f);
+        AddTrigger(_root, new Vector3(0f, 1.5f, 0.5f), new Vector3(2f * RoadLayout.Barrier, 3f, 1f));
         RoadCreator creator = _root.AddComponent<RoadCreator>();
         creator.ForwardValue = Length;
         creator.Part = _root.Transform;

@@ -33,7 +33,8 @@ public static class RoadPieceTemplates
         b.Road(theme.Colors, theme.RightGroundTo);
         b.BarrierColliders();
         theme.Scenery(b, variant);
-        if (variant != RoadTheme.Empty) theme.Props(b, variant);
+        if (variant != RoadTheme.Empty)
+            foreach (PropPlace p in theme.PropPlaces[variant]) b.Prop(p.Kind, p.X, p.Z, p.Turn);
         b.Finishes();
         return b.Finish();
     }

@@ -24,6 +24,6 @@ public abstract class RoadTheme
     /// <summary>The theme's barriers and scenery; the plain piece (<see cref="Empty"/>) keeps to the sparse kind.</summary>
     public abstract void Scenery(RoadPieceBuilder b, int variant);
 
-    /// <summary>The breakable props of a riding piece.</summary>
-    public abstract void Props(RoadPieceBuilder b, int variant);
+    /// <summary>The breakable props of each riding piece, in the order of <see cref="Variants"/>.</summary>
+    public abstract PropPlace[][] PropPlaces { get; }
 }

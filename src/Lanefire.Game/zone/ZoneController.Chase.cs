@@ -25,9 +25,9 @@ public sealed partial class ZoneController
         GameController game = GameController.Instance;
         game.SendLevelStartEvents();
 
-        Destroy(tempBike.IsSet() ? tempBike.SceneObject : null);
-        Destroy(tempCharacter.IsSet() ? tempCharacter.SceneObject : null);
-        Destroy(tempMissionObject.IsSet() ? tempMissionObject : null);
+        Remove(tempBike.IsSet() ? tempBike.SceneObject : null);
+        Remove(tempCharacter.IsSet() ? tempCharacter.SceneObject : null);
+        Remove(tempMissionObject);
         tempBike = null;
         tempCharacter = null;
         tempMissionObject = null;
@@ -88,6 +88,17 @@ public sealed partial class ZoneController
         bool gadgets = waves != null && game.waveIndex >= 0 && game.waveIndex < waves.Count && waves[game.waveIndex].ChooseGadgets;
         if (gadgets) SpawnTruck();
         else StartChaseWithoutSpawnTruck();
+    }
+
+    /// <summary>
+    /// Takes a display object off the stage at once and destroys it at the end of the frame. Switched off first: the
+    /// player's bike is made in the same place, and the frozen display bike must not share a physics step with it.
+    /// </summary>
+    static void Remove(SceneObject? o)
+    {
+        if (!o.IsSet()) return;
+        o.SetActive(false);
+        Destroy(o);
     }
 
     static InGameUI? Hud => GameController.InGameUIController.IsSet() ? GameController.InGameUIController : null;

@@ -114,13 +114,13 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void The_truck_run_holds_the_bike_to_z_at_triple_speed_and_gives_it_back_as_it_was_when_the_truck_moves_away()
+    public void The_truck_run_holds_the_bike_to_z_at_triple_speed_and_the_truck_moving_away_gives_it_back_as_it_was_and_starts_the_level()
     {
         using var g = AtZone(Harbour);
         g.Game.Play();
         BikeController bike = g.Zone.tempBike!;
         TruckController truck = g.Zone.Truck!;
-        RigidbodyConstraints before = RigidbodyConstraints.None; // the bike template's own
+        RigidbodyConstraints before = g.Catalogue.BikeAt(g.Game.bikeIndex).bikePref!.GetComponent<Rigidbody>()!.Constraints;
         Assert.Equal(new Vector3(0f, 0f, 30f), truck.Transform.Position);
         Assert.Same(g.Zone.Transform, truck.Transform.Parent);
 
@@ -136,7 +136,8 @@ public class LevelFlowTests
             g.Frame();
         }
 
-        g.Host.RunUntil(() => truck.IsLeaving, "the bike reaches the truck", 600);
+        // The truck hands the bike back (as it does once the player is done at it).
+        truck.MoveAway();
         Assert.Equal(before, bike._bodyRb.Constraints);
         Assert.Equal((bike.IdleSpeed, bike.IdleSpeed), (bike.verticalSpeed, bike.idleSpeed));
         Assert.True(bike.isControl);
