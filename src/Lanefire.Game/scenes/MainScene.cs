@@ -47,8 +47,9 @@ public static class MainScene
         SceneObject chaseCamera = Hidden(scene.Create("InGameCamera"));
         VirtualCamera chaseVirtual = chaseCamera.AddComponent<VirtualCamera>();
         chaseVirtual.Priority = 10;
-        chaseVirtual.FollowOffset = new Vector3(0f, 3f, -6.5f);
-        chaseVirtual.LookAtOffset = new Vector3(0f, 0.8f, 4f);
+        // Low and close behind the rider, looking well ahead: the bike sits in the lower third, the road opens above it.
+        chaseVirtual.FollowOffset = new Vector3(0f, 2.2f, -4.4f);
+        chaseVirtual.LookAtOffset = new Vector3(0f, 0.6f, 8f);
 
         Transform canvas = scene.Create("Canvas").Transform;
         SceneObject mainUI = StandInScreens.MainMenu(scene, canvas).SceneObject;

@@ -10,7 +10,8 @@ namespace Lanefire.Game;
 /// </summary>
 public static class StandInScreens
 {
-    public const int MenuSortOrder = 10, HudSortOrder = 20, EndScreenSortOrder = 40;
+    /// <summary>The end screens cover the HUD and the onboarding hints (50) too.</summary>
+    public const int MenuSortOrder = 10, HudSortOrder = 20, EndScreenSortOrder = 60;
     public const string Font = "BarlowCondensed-Bold";
 
     static readonly Color Shade = new(0.03f, 0.05f, 0.1f, 0.62f);
