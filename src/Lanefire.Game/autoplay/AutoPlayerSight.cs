@@ -84,47 +84,29 @@ public sealed class AutoPlayerSight
         if (IsShown(game.SettingsUI) || IsShown(game.PausedUI)) return null;
 
         Button? b;
-        if ((b = GoOn(Root(game.bikeUnlockUIController))) != null) screen = "bike unlock";
-        else if ((b = GoOn(Root(game.levelFailedUIController))) != null) screen = "level failed";
-        else if ((b = GoOn(Root(game.levelCompleteUIController))) != null) screen = "level complete";
-        else if ((b = GadgetPick(Root(GameController.ChooseGadgetsUIController))) != null) screen = "gadget choice";
-        else if (!game.isPlaying && (b = GoOn(game.MainUI)) != null) screen = "main menu";
+        if ((b = On(game.bikeUnlockUIController, game.bikeUnlockUIController?.continueButton)) != null) screen = "bike unlock";
+        else if ((b = On(game.levelFailedUIController, game.levelFailedUIController?.retryButton)) != null) screen = "level failed";
+        else if ((b = On(game.levelCompleteUIController, game.levelCompleteUIController?.continueButton)) != null) screen = "level complete";
+        else if ((b = GadgetPick(GameController.ChooseGadgetsUIController)) != null) screen = "gadget choice";
+        else if (!game.isPlaying && Menu(game) is { } menu && (b = On(menu, menu.tapToPlayButton)) != null) screen = "main menu";
         return b;
     }
 
-    static SceneObject? Root(Component? c) => c.IsSet() ? c.SceneObject : null;
+    static MainUIController? Menu(GameController game) => game.MainUI.IsSet() ? game.MainUI.GetComponent<MainUIController>() : null;
 
     static bool IsShown([NotNullWhen(true)] SceneObject? o) => o.IsSet() && o.ActiveInHierarchy;
 
-    /// <summary>The screen's largest button that a tap would reach now: its one way on.</summary>
-    Button? GoOn(SceneObject? root)
-    {
-        if (!IsShown(root)) return null;
-        Button? best = null;
-        float bestArea = 0f;
-        _buttons.Clear();
-        root.GetComponentsInChildren(false, _buttons);
-        for (int i = 0; i < _buttons.Count; i++)
-        {
-            Button b = _buttons[i];
-            if (!Reachable(b)) continue;
-            float area = Area(b);
-            if (area > bestArea)
-            {
-                best = b;
-                bestArea = area;
-            }
-        }
-        _buttons.Clear();
-        return best;
-    }
+    /// <summary><paramref name="button"/>, when its screen is up and a tap would reach it now.</summary>
+    Button? On(Component? screen, Button? button) =>
+        screen.IsSet() && IsShown(screen.SceneObject) && button.IsSet() && Reachable(button) ? button : null;
 
     /// <summary>
-    /// On the gadget screen: the free pick of a card ("Equip"), once per visit of the screen, then the continue
-    /// button. Paid picks are left alone.
+    /// On the gadget screen: the free pick of a card ("Equip"), once per visit of the screen, then the way on (the
+    /// screen's largest other button, its continue). Paid picks ("EquipRV") are left alone.
     /// </summary>
-    Button? GadgetPick(SceneObject? root)
+    Button? GadgetPick(Component? screen)
     {
+        SceneObject? root = screen.IsSet() ? screen.SceneObject : null;
         if (!IsShown(root))
         {
             _pickedThisVisit = false;

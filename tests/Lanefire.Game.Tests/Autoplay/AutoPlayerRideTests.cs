@@ -75,6 +75,24 @@ public class AutoPlayerRideTests
     }
 
     [Fact]
+    public void Riding_frames_with_the_bot_steering_allocate_nothing()
+    {
+        var (rig, _, bot) = Ride(4f);
+        using (rig)
+        {
+            var templates = new SceneObject("Templates");
+            SceneObject template = BreakablePropTemplate.Build(templates.Transform, BreakablePropKind.Cones, Vector3.Zero);
+            Instantiator.Instantiate(template, new Vector3(0f, 0f, 80f), Quaternion.Identity, null, rig.Host.Scene);
+            rig.Host.Seconds(2f);
+            Assert.True(bot.IsHeld);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Seconds(2f); // lane choices, drags and scene searches all happen in here
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    [Fact]
     public void The_same_seed_rides_the_same_and_another_seed_differently()
     {
         List<(bool, Vector2, float)> Trace(int seed)

@@ -1,0 +1,33 @@
+using System.Text.Json;
+
+namespace Lanefire.Desktop.Tests;
+
+/// <summary>The executable playing itself with <c>--autoplay</c>, as a balance run or a soak test does.</summary>
+public class AutoplayRunTests
+{
+    const string WaitsForBikeFix =
+        "waits for the bike templates' fix: on the first level's truck run the bike, held at its spawn height, catches " +
+        "its half-sunk tyre contact ball on the first road seam and never reaches the truck";
+
+    [Fact(Skip = WaitsForBikeFix)]
+    public void Headless_autoplay_plays_from_the_menu_through_a_won_level_and_the_analytics_record_it()
+    {
+        using var data = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        LanefireProcess.Result r = LanefireProcess.Run(
+            ["--headless", "--autoplay", "--seed", "7", "--frames", "12000", "--data-dir", data.Path], env, timeoutSeconds: 240);
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Contains("on the main menu screen", r.Error);
+        Assert.Contains("on the level complete screen", r.Error);
+
+        // The first level's start, then its completion, each as the game-analytics progression event.
+        List<(string Status, string Stage)> progression = File.ReadAllLines(data.File("analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "progression")
+            .Select(e => (e.GetProperty("environment").GetString()!, e.GetProperty("stage").GetString()!))
+            .ToList();
+        Assert.True(progression.Count >= 2, string.Join(", ", progression));
+        Assert.Equal(("Level_start", "zone_0_level_0"), progression[0]);
+        Assert.Equal(("Level_complete", "zone_0_level_0"), progression[1]);
+    }
+}

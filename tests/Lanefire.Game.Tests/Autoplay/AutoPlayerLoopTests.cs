@@ -1,0 +1,79 @@
+using Lanefire.Engine;
+using Lanefire.Game;
+using Lanefire.Game.Tests.Support;
+
+namespace Lanefire.Game.Tests.Autoplay;
+
+/// <summary>The player bot in the real main scene: menu, chase, end screens, each reached through the pointer only.</summary>
+public class AutoPlayerLoopTests
+{
+    const int Desert = 1; // a package mission whose first level starts without the supply truck
+
+    static (TestGame Game, AutoPlayer Bot) Play(int zone, int seed = 7)
+    {
+        TestGame g = TestGame.Start(s => s.SetInt("zoneIndex", zone));
+        var bot = new AutoPlayer(g.Engine, seed, g.Host.Input);
+        g.Engine.Input.Device = bot;
+        return (g, bot);
+    }
+
+    [Fact]
+    public void It_taps_play_holds_to_ride_wins_the_level_and_goes_on_to_the_menu()
+    {
+        var (g, bot) = Play(Desert);
+        using (g)
+        {
+            g.Host.RunUntil(() => g.Game.IsPlaying, "the bot taps play", 120);
+            Assert.Equal("main menu", bot.LastTapScreen);
+            BikeController bike = g.Zone.tempBike!;
+            g.Host.RunUntil(() => bot.IsHeld && bike.verticalSpeed == bike.MaxSpeed, "the bot holds to ride at full speed", 120);
+            g.Frames(2);
+            Assert.True(bot.Lane >= 0);
+
+            LevelCompleteUIController complete = g.Game.levelCompleteUIController!;
+            g.Host.RunUntil(() => complete.SceneObject.ActiveInHierarchy, "the level complete screen", 60 * 60);
+            Assert.False(bot.IsHeld); // the game has taken the bike; the finger is up
+            g.Host.RunUntil(() => !GameController.Instance.IsPlaying && GameController.Instance.MainUI!.ActiveSelf && bot.LastTapScreen == "level complete",
+                "the bot continues to the menu", 120);
+
+            Assert.Equal(1, g.Settings.GetInt("waveIndex"));
+            Assert.Contains("progression started Level_start zone_1_level_0", g.Analytics.Lines);
+            Assert.Contains("progression completed Level_complete zone_1_level_0", g.Analytics.Lines);
+            Assert.DoesNotContain(g.Analytics.Lines, l => l.Contains("LevelFail"));
+        }
+    }
+
+    [Fact]
+    public void On_the_failure_screen_it_taps_retry_and_rides_the_level_again()
+    {
+        var (g, bot) = Play(Desert);
+        using (g)
+        {
+            g.Host.RunUntil(() => bot.IsHeld, "the bot rides", 240);
+            g.Game.LevelFailed(); // as the rider's death would
+            g.Host.RunUntil(() => bot.LastTapScreen == "level failed", "the bot taps retry", 120);
+            g.Frames(2);
+
+            BikeController bike = GameController.ZoneController.tempBike!;
+            Assert.True(GameController.Instance.IsPlaying);
+            Assert.False(GameController.Instance.MainUI!.ActiveSelf);
+            g.Host.RunUntil(() => bot.IsHeld && bike.verticalSpeed == bike.MaxSpeed, "the bot rides again", 120);
+        }
+    }
+
+    [Fact]
+    public void A_paused_game_is_left_to_whoever_paused_it()
+    {
+        var (g, bot) = Play(Desert);
+        using (g)
+        {
+            g.Host.RunUntil(() => bot.IsHeld, "the bot rides", 240);
+            int taps = bot.TapCount;
+            g.Game.Pause();
+            g.Host.Seconds(3f);
+            Assert.False(bot.IsHeld);
+            Assert.Equal(taps, bot.TapCount);
+            Assert.Equal(0f, g.Time.TimeScale);
+        }
+    }
+}
