@@ -142,7 +142,8 @@ public sealed partial class PhysicsWorld
             {
                 Quaternion delta = Quaternion.Normalize(targetRotation * Quaternion.Conjugate(current));
                 if (delta.W < 0f) delta = -delta;
-                float s = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                // The axis part's length, not √(1 − w²): w rounds to 1 for turns of a few hundredths of a degree.
+                float s = new Vector3(delta.X, delta.Y, delta.Z).Length();
                 if (s > 1e-7f)
                 {
                     float angle = 2f * MathF.Atan2(s, delta.W);

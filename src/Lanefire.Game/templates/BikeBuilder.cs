@@ -28,26 +28,21 @@ public static partial class BikeBuilder
         rb.Mass = d.Mass;
         rb.Interpolate = true;          // the chase camera follows the rider on it
         rb.SleepingAllowed = false;     // driven every step
-        // Little angular drag: the engine damps a rotation move along with the body's own spin, so more would hold
-        // the lean short of its angle; this much still calms a knock within a few seconds.
+        // A little angular drag calms the wheelie and nose-dive kicks; the physics damps a rotation move along
+        // with the body's own spin, so much more would hold every lean short of its angle.
         rb.AngularDrag = 0.2f;
-        // Bikes never turn by yaw; without the lock, sideways friction on the back tyre alone (front up in a
-        // wheelie) would swing the bike round.
-        rb.Constraints = RigidbodyConstraints.FreezeRotationY;
-        // The bike lowers this by 1 at start: the centre of mass then sits on the road between the tyres, so the
-        // body leans about its contact line and the ground test reads "pivot below 0.5".
-        rb.CenterOfMass = new Vector3(0f, 1f, 0f);
         // The body box rides clear of the road: a box resting on its face cannot roll about its own bottom line
         // without digging an edge in, and the contact would eat the lean. The road is touched by two small balls
-        // under the tyres, centred on the line the bike leans about (the centre of mass once lowered): leaning
-        // about a ball's own centre moves its contact neither into the road nor sideways, so the road gives the
-        // lean no torque.
+        // under the tyres, resting on it with the bike's pivot at road height (the level flow holds the pivot at
+        // y 0 for the truck run). The bike lowers the centre of mass by 1 at start, onto the balls' centres: the
+        // road then always bears straight below it, so leaning gets no torque from the road.
+        rb.CenterOfMass = new Vector3(0f, 1f + ContactRadius * s, 0f);
         BoxCollider body = root.AddComponent<BoxCollider>();
         float length = d.Wheelbase + 2f * l.R;
         body.Size = new Vector3(0.5f, l.SeatY - BodyClearance, length) * s;
         body.Center = new Vector3(0f, (l.SeatY + BodyClearance) * 0.5f, 0f) * s;
-        TyreContact(root, "FrontContact", new Vector3(0f, 0f, l.FrontZ) * s, ContactRadius * s);
-        TyreContact(root, "RearContact", new Vector3(0f, 0f, l.RearZ) * s, ContactRadius * s);
+        TyreContact(root, "FrontContact", new Vector3(0f, ContactRadius, l.FrontZ) * s, ContactRadius * s);
+        TyreContact(root, "RearContact", new Vector3(0f, ContactRadius, l.RearZ) * s, ContactRadius * s);
         BikeController bike = root.AddComponent<BikeController>();
         bike.bodyRb = rb;
 
@@ -79,11 +74,12 @@ public static partial class BikeBuilder
 
     /// <summary>Height of the body box's underside above the road, in model units: clear of it up to a 30° lean.</summary>
     const float BodyClearance = 0.16f;
-    const float ContactRadius = 0.02f;
+    const float ContactRadius = 0.08f;
 
+    // Off the layer "Vehicle": road triggers and the like count every vehicle collider that enters them, and a
+    // bike must be one collider to them, its body box.
     static void TyreContact(SceneObject root, string name, Vector3 at, float radius)
     {
-        // Not on "Vehicle": the road triggers lay one piece per entering vehicle collider, and the body box is the one.
         var o = new SceneObject(name, root.Transform) { Layer = Layers.Default };
         o.Transform.LocalPosition = at;
         o.AddComponent<SphereCollider>().Radius = radius;

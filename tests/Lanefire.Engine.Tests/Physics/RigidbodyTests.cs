@@ -154,6 +154,27 @@ public class RigidbodyTests
         Assert.Equal(5f, truck.Position.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0.03f)]
+    [InlineData(0.5f)]
+    public void Move_rotation_turns_a_body_by_small_angles_exactly(float degrees)
+    {
+        using var f = new PhysicsFixture();
+        Rigidbody rb = f.Box("b", new Vector3(0, 10, 0));
+        rb.UseGravity = false;
+        f.Steps(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            rb.MoveRotation(Rotation.Euler(0, 0, -degrees * i));
+            f.Steps(1);
+        }
+        Quaternion q = rb.Rotation;
+        // From the axis part: an angle from w alone is as coarse as the turns being measured.
+        float turned = 2f * MathF.Asin(new Vector3(q.X, q.Y, q.Z).Length()) * MathX.Rad2Deg;
+        Assert.Equal(10f * degrees, turned, 10f * degrees * 0.01f);
+    }
+
     [Fact]
     public void Move_rotation_turns_a_dynamic_body_about_its_pivot_and_keeps_its_spin()
     {

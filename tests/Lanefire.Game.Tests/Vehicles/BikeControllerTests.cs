@@ -53,13 +53,28 @@ public class BikeControllerTests
         // The step fades the written value once before the lean reads it; a positive value rolls to a negative angle.
         float lean = -FadeRotation(steer) * bike.LeanFactor;
         Vector3 euler = Rotation.ToEuler(bike._bodyRb.Rotation);
-        // 0.7°: the physics drops a rotation move of less than about 0.04° in one step, so the last few tenths
-        // of a degree of each approach are never closed.
-        Assert.Equal(lean, MathX.DeltaAngle(0f, euler.Z), 0.7f);
+        Assert.Equal(lean, MathX.DeltaAngle(0f, euler.Z), 0.01f);
         Assert.True(bike.isGround);
 
         rig.Frames(150);
         Assert.True(TiltDegrees(bike) < 0.7f, $"still leaning {TiltDegrees(bike)}°");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 4f)] // rolled by a knock
+    [InlineData(0f, 3f, 0f)] // swung round
+    [InlineData(0f, 2f, -3f)]
+    public void A_knocked_bike_stands_straight_again_while_it_rides(float x, float y, float z)
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(tag: "Enemy", isControl: false);
+        rig.Settle();
+        bike._bodyRb.AngularVelocity = new Vector3(x, y, z);
+        rig.Frames(150);
+        Vector3 euler = Rotation.ToEuler(bike._bodyRb.Rotation);
+        Assert.Equal(0f, MathX.DeltaAngle(0f, euler.Y), 0.05f);
+        Assert.Equal(0f, MathX.DeltaAngle(0f, euler.Z), 0.05f);
+        Assert.Equal(0f, bike._bodyRb.Position.X, 0.05f);
     }
 
     [Fact]

@@ -46,6 +46,22 @@ public class BikeInMainSceneTests
         Assert.True(bike.pressed);
     }
 
+    [Theory]
+    [InlineData(0)] // the harbour's first level: the truck run
+    [InlineData(1)] // the desert's: straight into the level
+    public void From_the_chase_start_the_players_bike_rides_the_streamed_road_upright(int zone)
+    {
+        using var g = TestGame.Start(s => s.SetInt("zoneIndex", zone));
+        g.Game.Play();
+        BikeController bike = g.Zone.tempBike!;
+        g.Host.Seconds(8f);
+
+        Assert.True(bike.isGround);
+        Assert.InRange(bike._bodyRb.Position.Y, -0.05f, 0.05f);
+        Assert.True(bike._bodyRb.Position.Z > 60f, $"only at z {bike._bodyRb.Position.Z}");
+        Assert.True(Rotation.Angle(bike._bodyRb.Rotation, Quaternion.Identity) < 0.5f, $"{Rotation.ToEuler(bike._bodyRb.Rotation)}");
+    }
+
     [Fact]
     public void A_hard_landing_plays_the_hubs_landing_feedback()
     {

@@ -23,7 +23,7 @@ public class BikeTemplateTests
         Assert.Equal(Layers.Vehicle, root.Layer);
         Assert.NotNull(root.GetComponent<Collider>());
         Assert.Same(root.GetComponent<Rigidbody>(), bike._bodyRb);
-        // One collider on "Vehicle" (the body box): each one entering a road trigger lays a piece of road.
+        // Triggers count each vehicle collider that enters: the body box is the bike's only one.
         Assert.Single(root.GetComponentsInChildren<Collider>(true), c => c.SceneObject.Layer == Layers.Vehicle);
 
         foreach (string part in new[] { "Model/Frame", "Model/Body", "Model/Engine", "Model/Handlebar", "Model/Body/Headlight" })
