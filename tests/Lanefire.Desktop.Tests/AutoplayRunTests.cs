@@ -5,11 +5,7 @@ namespace Lanefire.Desktop.Tests;
 /// <summary>The executable playing itself with <c>--autoplay</c>, as a balance run or a soak test does.</summary>
 public class AutoplayRunTests
 {
-    const string WaitsForBikeFix =
-        "waits for the bike templates' fix: on the first level's truck run the bike, held at its spawn height, catches " +
-        "its half-sunk tyre contact ball on the first road seam and never reaches the truck";
-
-    [Fact(Skip = WaitsForBikeFix)]
+    [Fact]
     public void Headless_autoplay_plays_from_the_menu_through_a_won_level_and_the_analytics_record_it()
     {
         using var data = new TempFolder();

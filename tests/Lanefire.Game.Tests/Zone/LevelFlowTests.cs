@@ -114,7 +114,7 @@ public class LevelFlowTests
     }
 
     [Fact]
-    public void The_truck_run_holds_the_bike_to_z_at_triple_speed_and_the_truck_moving_away_gives_it_back_as_it_was_and_starts_the_level()
+    public void The_truck_run_holds_the_bike_to_z_at_triple_speed_and_the_truck_moving_away_gives_it_back_as_it_was()
     {
         using var g = AtZone(Harbour);
         g.Game.Play();
@@ -136,8 +136,7 @@ public class LevelFlowTests
             g.Frame();
         }
 
-        // The truck hands the bike back (as it does once the player is done at it).
-        truck.MoveAway();
+        g.Host.RunUntil(() => truck.IsLeaving, "the bike reaches the truck", 600);
         Assert.Equal(before, bike._bodyRb.Constraints);
         Assert.Equal((bike.IdleSpeed, bike.IdleSpeed), (bike.verticalSpeed, bike.idleSpeed));
         Assert.True(bike.isControl);

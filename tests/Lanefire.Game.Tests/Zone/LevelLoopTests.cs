@@ -1,0 +1,81 @@
+using Lanefire.Engine;
+using Lanefire.Game;
+using Lanefire.Game.Tests.Support;
+
+namespace Lanefire.Game.Tests.Zone;
+
+/// <summary>The first level played as a player plays it: taps and a held finger on the pointer, nothing called directly.</summary>
+public class LevelLoopTests
+{
+    static Vector2 Centre(Button b)
+    {
+        Rect r = b.SceneObject.GetRectTransform().ScreenRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    [Fact]
+    public void The_first_level_plays_from_the_menu_through_the_truck_the_wave_and_the_door_to_the_reload()
+    {
+        using var g = TestGame.Start();
+        ScriptedInput pointer = g.Host.Input;
+        Assert.True(g.Screen("MainUI").ActiveSelf);
+        MainUIController menu = g.Screen("MainUI").GetComponent<MainUIController>()!;
+
+        pointer.Tap(Centre(menu.tapToPlayButton!));
+        g.Frame();
+        Assert.True(g.Game.IsPlaying);
+        Assert.NotNull(g.Zone.Truck);
+        Assert.False(g.HudVisible);
+
+        // The truck gives the bike back; then the finger goes down and stays down: full speed.
+        BikeController bike = g.Zone.tempBike!;
+        g.Host.RunUntil(() => bike.isControl, "the truck hands the bike back", 60 * 10);
+        Assert.True(g.HudVisible);
+        pointer.Press();
+        g.Frame();
+        Assert.Equal(bike.MaxSpeed, bike.verticalSpeed);
+
+        // The stand-in wave is beaten 5 s after the level starts; a door comes up ahead and the bike rides through.
+        float laidBefore = g.Zone.lastRoadPos.Z;
+        g.Host.RunUntil(() => g.Zone.founded, "a finishing door is switched on", 60 * 12);
+        LevelCompleteUIController complete = g.Game.levelCompleteUIController!;
+        g.Host.RunUntil(() => complete.SceneObject.ActiveSelf, "the level complete screen", 60 * 20);
+        Assert.True(g.Zone.lastRoadPos.Z > laidBefore, "the road was laid ahead as the bike rode");
+        Assert.True(bike.Transform.Position.Y > -1f, "the bike stayed on the road");
+        Assert.False(g.Game.IsPlaying);
+        Assert.False(g.HudVisible);
+        Assert.Equal(1, g.Settings.GetInt("waveIndex"));
+        pointer.Release();
+        g.Frame();
+
+        pointer.Tap(Centre(complete.continueButton!));
+        g.Frame(); // the click asks for the reload, which happens at the end of this frame
+        g.Frame();
+        Assert.NotSame(bike, g.Zone.tempBike);
+        Assert.True(g.Screen("MainUI").ActiveSelf);
+        Assert.False(g.Game.IsPlaying);
+        Assert.Equal(1, g.Game.waveIndex);
+        Assert.Equal(
+        [
+            "corvane LevelStart levelNum=1 attemptNum=1 Level/Level", "progression started Level_start zone_0_level_0",
+            "corvane LevelComplete level=1 attemptNum=1 Level/Level", "progression completed Level_complete zone_0_level_0",
+        ], g.Analytics.Lines);
+    }
+
+    [Fact]
+    public void A_failed_level_retried_from_its_screen_goes_straight_back_into_the_chase()
+    {
+        using var g = TestGame.Start(s => s.SetInt("zoneIndex", 1)); // no truck on the desert's first level
+        g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
+        g.Frame();
+        g.Game.LevelFailed();
+        LevelFailedUIController failed = g.Game.levelFailedUIController!;
+        Assert.True(failed.SceneObject.ActiveSelf);
+
+        g.Host.Input.Tap(Centre(failed.retryButton!));
+        g.Frames(3);
+        Assert.True(g.Game.IsPlaying);
+        Assert.False(g.Screen("MainUI").ActiveSelf);
+        Assert.True(g.Zone.tempBike!.isControl);
+    }
+}
