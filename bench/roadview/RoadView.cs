@@ -40,7 +40,7 @@ public static class RoadView
         using var host = new EngineHost(new HostOptions { RethrowExceptions = true });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Lanefire road view");
-        using var renderer = new SceneRenderer(host.Log);
+        var renderer = new SceneRenderer(host.Log);
         host.Renderer = renderer;
         Mover? mover = null;
         host.Scenes.Register(ScenePath, scene => mover = Build(scene, zone, view));
@@ -52,6 +52,8 @@ public static class RoadView
         }
         bool ok = renderer.LastScreenshotOk;
         host.Renderer = null;
+        // The renderer frees its GPU meshes and shaders: while the window's context still exists.
+        renderer.Dispose();
         Raylib.CloseWindow();
         System.Console.Out.WriteLine(ok ? $"Saved {output}" : $"Could not save {output}");
         return ok ? 0 : 1;

@@ -9,7 +9,8 @@ namespace Lanefire.Game;
 /// supply truck, and taps continue or retry on the end screens. It is the engine's input device: it never calls the
 /// game, it only reads what is on screen (<see cref="AutoPlayerSight"/>) and presses, moves and releases the
 /// pointer. Reaction times, tap points and lane ties come from its own random numbers, seeded, so a headless run
-/// repeats exactly. Keys (and the window's own ones) come from the device it wraps.
+/// repeats exactly. Keys (and the window's own ones) come from the device it wraps, and so does the pointer while
+/// the game is paused: the bot leaves a pause to whoever made it.
 /// </summary>
 public sealed class AutoPlayer : IInputDevice
 {
@@ -28,7 +29,7 @@ public sealed class AutoPlayer : IInputDevice
     readonly GameRandom _random;
     readonly LanePicker _lanes;
 
-    bool _held, _down, _up;
+    bool _held, _down, _up, _yielding;
     Vector2 _position;
     int _screenWidth = 1280, _screenHeight = 720;
 
@@ -70,6 +71,8 @@ public sealed class AutoPlayer : IInputDevice
         if (frame.ScreenWidth > 0) _screenWidth = frame.ScreenWidth;
         if (frame.ScreenHeight > 0) _screenHeight = frame.ScreenHeight;
         Decide();
+        // Paused, and the bot's finger up: the pointer is the person's who paused (the window's mouse).
+        if (_yielding && !_held && !_up) return;
         frame.PointerDown = _down;
         frame.PointerUp = _up;
         frame.PointerHeld = _held;
@@ -80,6 +83,7 @@ public sealed class AutoPlayer : IInputDevice
     void Decide()
     {
         double now = _host.Time.UnscaledTime;
+        _yielding = false;
         Sight.Refresh(now);
         if (_tapping)
         {
@@ -91,10 +95,12 @@ public sealed class AutoPlayer : IInputDevice
             }
             return;
         }
-        // Paused: whoever paused the game decides when it goes on.
+        // Paused: whoever paused the game decides when it goes on, with the device's own pointer.
         if (_host.Time.TimeScale == 0f)
         {
             if (_held) Release();
+            _yielding = true;
+            _tapTarget = null;
             return;
         }
 

@@ -6,8 +6,9 @@ namespace Lanefire.Game;
 /// <summary>
 /// Picks the lane the bot rides in: one of the road's three lanes, all well inside the edges where the bike stops
 /// steering outwards. A lane costs more with a roadside prop in it ahead, with an enemy bike beside the player in it,
-/// and the further it is; the chosen lane is kept unless another is clearly better. A seeded pinch of chance breaks
-/// ties, so two seeds ride differently and one seed always rides the same.
+/// and the further it is; the chosen lane is kept unless another is clearly better. Now and then the bot takes a
+/// fancy to another lane, as a person weaving about does, so the steering gets used on an empty road too. The fancy
+/// and a pinch of chance that breaks ties are seeded: two seeds ride differently and one seed always rides the same.
 /// </summary>
 public sealed class LanePicker
 {
@@ -29,10 +30,15 @@ public sealed class LanePicker
 
     const float PropCost = 4f, PropNearCost = 6f, EnemyCost = 5f, DistanceCost = 0.35f, KeepBonus = 0.8f, Chance = 0.3f;
 
+    /// <summary>What a fancied lane is worth: enough to move one lane over on an empty road, never enough to ride into a prop or an enemy.</summary>
+    const float FancyBonus = 2.5f;
+    /// <summary>Seconds a fancy lasts.</summary>
+    const float FancyMin = 3f, FancyMax = 8f;
+
     readonly GameRandom _random;
     readonly float[] _chance = new float[3];
-    double _nextPlan = double.NegativeInfinity;
-    int _lane = -1;
+    double _nextPlan = double.NegativeInfinity, _nextFancy = double.NegativeInfinity;
+    int _lane = -1, _fancy = -1;
 
     public LanePicker(GameRandom random) => _random = random;
 
@@ -42,8 +48,9 @@ public sealed class LanePicker
     /// <summary>Forgets the lane (a new ride starts from wherever the bike is).</summary>
     public void Reset()
     {
-        _lane = -1;
+        _lane = _fancy = -1;
         _nextPlan = double.NegativeInfinity;
+        _nextFancy = double.NegativeInfinity;
     }
 
     /// <summary>The x the bike should head for now.</summary>
@@ -52,6 +59,12 @@ public sealed class LanePicker
         if (now >= _nextPlan || _lane < 0)
         {
             _nextPlan = now + ReplanInterval;
+            if (now >= _nextFancy)
+            {
+                // The first fancy comes a while into the ride: the bot starts in the lane nearest to it.
+                _fancy = _lane < 0 ? -1 : _random.Range(0, Lanes.Length);
+                _nextFancy = now + _random.Range(FancyMin, FancyMax);
+            }
             for (int i = 0; i < _chance.Length; i++) _chance[i] = _random.Range(0f, Chance);
             Vector3 at = bike._bodyRb.Position;
             float lookAhead = MathF.Max(MinLookAhead, bike._currentSpeed * stepLength * LookAheadSeconds);
@@ -61,6 +74,7 @@ public sealed class LanePicker
             {
                 float cost = Cost(Lanes[i], at, lookAhead, sight) + DistanceCost * MathF.Abs(Lanes[i] - at.X) + _chance[i];
                 if (i == _lane) cost -= KeepBonus;
+                if (i == _fancy) cost -= FancyBonus;
                 if (cost < bestCost)
                 {
                     bestCost = cost;

@@ -248,6 +248,9 @@ public static partial class BikeBuilder
             case BikeStyle.Cruiser:
                 for (int side = -1; side <= 1; side += 2)
                     p.Tube(new Vector3(0.2f * side, l.R + 0.28f, 0.32f), new Vector3(0.2f * side, l.R + 0.1f, 0.4f), 0.025f, d.Metal); // crash bars
+                // A nacelle round the headlight and a tall touring screen above it.
+                p.RoundedBox(head + new Vector3(0f, -0.04f, 0.02f), new Vector3(0.34f, 0.22f, 0.2f), 0.08f, paint, Rotation.Euler(-10f, 0f, 0f));
+                p.Box(head + new Vector3(0f, 0.3f, 0.1f), new Vector3(0.42f, 0.4f, 0.02f), Glass, Rotation.Euler(-18f, 0f, 0f));
                 break;
         }
         p.Build(bodyObject, d.Id + " body");

@@ -116,8 +116,20 @@ public sealed class MountainRoadTheme : RoadTheme
             float x = -11f - d * 0.5f - b.Range(0f, 2f);
             float cz = z + w * 0.5f;
             Quaternion lean = Rotation.Euler(b.Range(-4f, 4f), b.Range(-8f, 8f), b.Range(-6f, -12f));
-            s.Box(new Vector3(x, h * 0.5f - 0.5f, cz), new Vector3(d, h, w), lean, b.Random.Value < 0.5f ? Rock : RockWarm);
+            var centre = new Vector3(x, h * 0.5f - 0.5f, cz);
+            Color face = b.Random.Value < 0.5f ? Rock : RockWarm;
+            s.Box(centre, new Vector3(d, h, w), lean, face);
             s.Box(new Vector3(x - 0.4f, h - 0.35f, cz), new Vector3(d * 0.96f, 0.9f, w * 0.96f), lean, Snow);
+            // Crags standing out of the face the road sees, the low ones capped with snow, so it reads as rock.
+            for (int k = 0; k < 3; k++)
+            {
+                float y = b.Range(0.5f, h * 0.8f);
+                var size = new Vector3(b.Range(2f, 3.4f), b.Range(1.8f, 3.2f), b.Range(2.5f, 4.5f));
+                var crag = new Vector3(d * 0.5f - size.X * 0.2f, y - h * 0.5f + 0.5f, b.Range(-w * 0.35f, w * 0.35f));
+                Vector3 at = centre + lean.Rotate(crag);
+                s.Rock(at, size, b.Range(0f, 360f), k == 1 ? RockDark : face);
+                if (at.Y < 4f) s.Ball(at + new Vector3(0f, size.Y * 0.38f, 0f), new Vector3(size.X * 0.8f, size.Y * 0.3f, size.Z * 0.8f), Snow);
+            }
             // A second tier further back, higher, its snow catching the light above the first.
             float x2 = x - d * 0.6f;
             s.Box(new Vector3(x2, h, cz + 2f), new Vector3(d, h * 1.6f, w * 0.9f), lean, RockDark);
@@ -136,7 +148,7 @@ public sealed class MountainRoadTheme : RoadTheme
     {
         for (float z = 2f; z < l; z += 5f)
         {
-            s.Ball(new Vector3(9.4f + b.Range(0f, 0.6f), 0f, z + b.Range(-1f, 1f)), new Vector3(2.2f, b.Range(0.7f, 1.2f), 5.5f), SnowShade);
+            s.Ball(new Vector3(9.6f + b.Range(0f, 0.8f), 0f, z + b.Range(-1f, 1f)), new Vector3(b.Range(2.4f, 3.4f), b.Range(0.6f, 1f), b.Range(8f, 11f)), SnowShade);
             s.Ball(new Vector3(-9.2f, 0f, z + 2.5f + b.Range(-1f, 1f)), new Vector3(1.8f, b.Range(0.6f, 1f), 5f), Snow);
         }
     }

@@ -74,6 +74,16 @@ public class AutoPlayerLoopTests
             Assert.False(bot.IsHeld);
             Assert.Equal(taps, bot.TapCount);
             Assert.Equal(0f, g.Time.TimeScale);
+
+            // Meanwhile the pointer is the device's own (the person's mouse in the window).
+            var mouse = new Vector2(100f, 120f);
+            g.Host.Input.Press(mouse);
+            g.Frame();
+            Assert.True(g.Engine.Input.GetPointerDown());
+            Assert.Equal(mouse, g.Engine.Input.PointerPosition);
+            g.Host.Input.Release();
+            g.Frame();
+            Assert.True(g.Engine.Input.GetPointerUp());
         }
     }
 }

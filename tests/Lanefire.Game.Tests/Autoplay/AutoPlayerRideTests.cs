@@ -60,6 +60,25 @@ public class AutoPlayerRideTests
     }
 
     [Fact]
+    public void On_an_empty_road_it_weaves_from_lane_to_lane_now_and_then()
+    {
+        var (rig, bike, bot) = Ride(0f);
+        using (rig)
+        {
+            var lanes = new HashSet<int>();
+            for (int i = 0; i < 60 * 30; i++)
+            {
+                rig.Frame();
+                float x = bike._bodyRb.Position.X;
+                for (int lane = 0; lane < LanePicker.Lanes.Length; lane++)
+                    if (MathF.Abs(x - LanePicker.Lanes[lane]) < 0.4f) lanes.Add(lane);
+                Assert.True(MathF.Abs(x) < BikeController.LeanCancelX, $"x {x} at frame {i}");
+            }
+            Assert.True(lanes.Count >= 2, $"rode in lanes {string.Join(", ", lanes)}");
+        }
+    }
+
+    [Fact]
     public void A_bike_it_may_not_steer_is_left_alone_and_the_pointer_comes_up()
     {
         var (rig, bike, bot) = Ride(0f);
