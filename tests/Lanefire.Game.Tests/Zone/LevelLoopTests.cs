@@ -78,4 +78,45 @@ public class LevelLoopTests
         Assert.False(g.Screen("MainUI").ActiveSelf);
         Assert.True(g.Zone.tempBike!.isControl);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Riding_at_full_speed_the_road_is_laid_beyond_the_fog_so_no_piece_ends_or_appears_in_sight(int zoneIndex)
+    {
+        using var g = TestGame.Start(s => s.SetInt("zoneIndex", zoneIndex));
+        ZoneCreator zone = g.Game.Zone!;
+        g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
+        g.Frame();
+        BikeController bike = g.Zone.tempBike!;
+        g.Host.RunUntil(() => bike.isControl, "the bike is the player's", 60 * 10);
+        g.Host.Input.Press();
+        g.Host.Seconds(2f);
+        Assert.Equal(16f, bike._bodyRb.Velocity.Z, 0.5f); // full speed: 800 step-scaled
+
+        SceneObject newest = g.Zone.activeRoadParts[^1];
+        int laid = 0;
+        float lowest = 0f, highest = 0f;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            g.Frame();
+            Vector3 camera = g.Game.CameraBrain!.Transform.Position;
+            float farEnd = g.Zone.lastRoadPos.Z + zone.LevelLength;
+            Assert.True(farEnd - camera.Z >= zone.FogEnd, $"the road ends {farEnd - camera.Z} ahead, inside the fog's {zone.FogEnd}");
+            if (g.Zone.activeRoadParts[^1] != newest)
+            {
+                newest = g.Zone.activeRoadParts[^1];
+                laid++;
+                Assert.True(newest.Transform.Position.Z - camera.Z >= zone.FogEnd, "a piece appeared inside the fog's reach");
+            }
+            float y = bike._bodyRb.Position.Y;
+            lowest = MathF.Min(lowest, y);
+            highest = MathF.Max(highest, y);
+        }
+        Assert.True(laid >= 2, $"only {laid} pieces laid in 20 s");
+        // Over the seams between pieces the bike neither drops nor hops.
+        Assert.InRange(lowest, -0.1f, 0f);
+        Assert.InRange(highest, 0f, 0.1f);
+    }
 }
