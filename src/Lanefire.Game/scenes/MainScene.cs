@@ -38,18 +38,9 @@ public static class MainScene
         mainCamera.AddComponent<Camera>();
         CameraBrain brain = mainCamera.AddComponent<CameraBrain>();
 
-        // The menu camera is live when the scene starts: in front of the display bike, looking back at it and the
-        // mission figure. The chase camera waits, inactive, until the chase makes it live.
-        SceneObject menuCamera = scene.Create("MainMenuCamera");
-        menuCamera.Transform.SetPositionAndRotation(new Vector3(2.2f, 1.7f, 4.6f), Rotation.LookRotation(new Vector3(-2.4f, -0.9f, -4.8f), Vector3.UnitY));
-        VirtualCamera menuVirtual = menuCamera.AddComponent<VirtualCamera>();
-        menuVirtual.Priority = 10;
-        SceneObject chaseCamera = Hidden(scene.Create("InGameCamera"));
-        VirtualCamera chaseVirtual = chaseCamera.AddComponent<VirtualCamera>();
-        chaseVirtual.Priority = 10;
-        // Low and close behind the rider, looking well ahead: the bike sits in the lower third, the road opens above it.
-        chaseVirtual.FollowOffset = new Vector3(0f, 2.2f, -4.4f);
-        chaseVirtual.LookAtOffset = new Vector3(0f, 0.6f, 8f);
+        // The menu camera is live when the scene starts; the chase camera waits, inactive, until the chase makes it live.
+        VirtualCamera menuVirtual = BikeCameras.CreateMenuCamera(scene);
+        VirtualCamera chaseVirtual = BikeCameras.CreateChaseCamera(scene);
 
         Transform canvas = scene.Create("Canvas").Transform;
         SceneObject mainUI = StandInScreens.MainMenu(scene, canvas).SceneObject;

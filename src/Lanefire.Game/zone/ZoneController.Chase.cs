@@ -42,8 +42,7 @@ public sealed partial class ZoneController
 
         if (rider != null && game.InGameCamera.IsSet())
         {
-            game.InGameCamera.Follow = rider.Transform;
-            game.InGameCamera.LookAt = rider.Transform;
+            BikeCameras.FollowRider(game.InGameCamera, rider.Transform);
             game.SetActiveCamera(game.InGameCamera);
         }
 
