@@ -51,10 +51,11 @@ public static class OnBoardingBuilder
         SceneObject hint = scene.CreateUI("OnBoard" + (i + 1), parent);
         hint.GetRectTransform().Stretch();
 
-        // Below the middle of the screen: over the road ahead of the bike, clear of the HUD's bars at the top.
+        // A strip over the sky, under the HUD's bars: the chase camera keeps the bike and the road just ahead of
+        // it in the lower half of the screen, which the hint must not hide.
         RectTransform panel = scene.CreateUI("Card", hint.Transform).GetRectTransform();
-        panel.SetAnchor(new Vector2(0.5f, 0.64f));
-        panel.SizeDelta = new Vector2(440f, 220f);
+        panel.SetAnchor(new Vector2(0.5f, 0.24f));
+        panel.SizeDelta = new Vector2(600f, 120f);
         Image panelImage = panel.SceneObject.AddComponent<Image>();
         panelImage.Sprite = card;
         panelImage.Type = ImageType.Sliced;
@@ -62,21 +63,21 @@ public static class OnBoardingBuilder
         panelImage.RaycastTarget = false;
 
         RectTransform icon = scene.CreateUI("Icon", panel.Transform).GetRectTransform();
-        icon.SetAnchor(new Vector2(0.5f, 0f));
-        icon.Pivot = new Vector2(0.5f, 0f);
-        icon.AnchoredPosition = new Vector2(0f, 14f);
-        icon.SizeDelta = new Vector2(128f, 128f);
+        icon.SetAnchor(new Vector2(0f, 0.5f));
+        icon.Pivot = new Vector2(0f, 0.5f);
+        icon.AnchoredPosition = new Vector2(18f, 0f);
+        icon.SizeDelta = new Vector2(100f, 100f);
         Image iconImage = icon.SceneObject.AddComponent<Image>();
         iconImage.Sprite = picture;
         iconImage.PreserveAspect = true;
         iconImage.RaycastTarget = false;
 
+        // The text takes the strip right of the picture.
         RectTransform title = scene.CreateUI("Title", panel.Transform).GetRectTransform();
-        title.AnchorMin = new Vector2(0f, 1f);
-        title.AnchorMax = new Vector2(1f, 1f);
-        title.Pivot = new Vector2(0.5f, 1f);
-        title.SizeDelta = new Vector2(-32f, 64f);
-        title.AnchoredPosition = new Vector2(0f, -10f);
+        title.AnchorMin = Vector2.Zero;
+        title.AnchorMax = Vector2.One;
+        title.SizeDelta = new Vector2(-158f, -16f);
+        title.AnchoredPosition = new Vector2(61f, 0f);
         TextLabel label = title.SceneObject.AddComponent<TextLabel>();
         label.Text = Texts[i];
         label.Font = "BarlowCondensed-Bold";
