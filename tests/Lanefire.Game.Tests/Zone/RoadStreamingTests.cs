@@ -94,6 +94,29 @@ public class RoadStreamingTests
         Assert.Equal(laid * L, g.Zone.lastRoadPos.Z);
     }
 
+    [Fact]
+    public void Each_vehicle_collider_of_the_players_body_lays_its_own_piece()
+    {
+        using var g = Start(RoadFixture.Zone());
+        SceneObject body = g.Engine.Scenes.Current.Create("bike");
+        body.Transform.Position = new Vector3(3f, 1f, -6f);
+        body.Tag = "Player";
+        body.LayerName = "Vehicle";
+        Rigidbody rb = body.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        body.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1f, 2f);
+        SceneObject second = g.Engine.Scenes.Current.Create("fairing", body.Transform);
+        second.LayerName = "Vehicle";
+        second.Transform.LocalPosition = new Vector3(0f, 0f, 1.5f);
+        second.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.5f, 0.5f);
+        rb.Velocity = new Vector3(0f, 0f, 10f);
+
+        g.Host.Seconds(1.2f);
+        Assert.True(body.Transform.Position.Z > 4f, "the body has passed the trigger");
+        Assert.Equal(2 * L, g.Zone.lastRoadPos.Z);
+        Assert.Equal(3, g.Zone.activeRoadParts.Count);
+    }
+
     // The finish. On the menu the display bike stands frozen at z = 0, so "ahead of the bike" is exact; the game
     // controller is told it is playing, as it is after tap to play.
 
