@@ -255,6 +255,29 @@ public class BikeControllerTests
         Assert.Equal(unitsPerSecond, bike._bodyRb.Velocity.Z, unitsPerSecond * 0.02f);
     }
 
+    [Fact]
+    public void Turning_a_body_about_a_point_moves_it_round_the_point_and_turns_it_by_its_rotation_times_the_turn()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(run: false, at: new Vector3(10f, 0f, 0f));
+        SceneObject box = rig.Host.Scene.Create("Box");
+        Quaternion start = Rotation.Euler(30f, 0f, 0f);
+        box.Transform.SetPositionAndRotation(new Vector3(3f, 5f, 1f), start);
+        box.AddComponent<BoxCollider>();
+        Rigidbody rb = box.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rig.Frame();
+
+        // A quarter turn about an unnormalised up axis through (1, 5, 1): the body 2 units to +x ends 2 units to −z.
+        bike.rotateRigidBodyAroundPointBy(rb, new Vector3(1f, 5f, 1f), new Vector3(0f, 2f, 0f), 90f);
+        rig.Frame();
+
+        Quaternion q = Rotation.AngleAxis(90f, Vector3.UnitY);
+        Assert.True(Vector3.Distance(new Vector3(1f, 5f, -1f), rb.Position) < 1e-3f, $"at {rb.Position}");
+        Assert.True(Rotation.Angle(start * q, rb.Rotation) < 0.05f, $"turned to {Rotation.ToEuler(rb.Rotation)}");
+        Assert.True(Rotation.Angle(q * start, rb.Rotation) > 10f, "the turn comes after the body's own rotation");
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
