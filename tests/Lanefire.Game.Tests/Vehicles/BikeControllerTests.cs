@@ -101,6 +101,39 @@ public class BikeControllerTests
     }
 
     [Fact]
+    public void Throttling_on_the_road_skids_the_back_tyre_for_a_moment_and_sets_the_full_speed_effects_once()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike();
+        rig.Settle();
+        bike.frontTireSkid.Emitting = true;
+        bike.frontTireSkidTimer = 0.2f;
+
+        rig.Pointer.Press(rig.ScreenCentre);
+        rig.Frame();
+        Assert.True(bike.backTireSkid.Emitting);
+        Assert.True(bike.backTireParticleSystem.IsPlaying);
+        Assert.False(bike.frontTireSkid.Emitting);
+        Assert.Equal(0f, bike.frontTireSkidTimer);
+        // The rates follow the speed at the press (cruising, about 10 u/s) and stay put as the bike speeds up.
+        float exhaust = bike.exhaustEffects[0].RateOverDistance;
+        Assert.Equal(10f, exhaust, 0.5f);
+        Assert.Equal(4f * exhaust, bike.windEffect.RateOverTime, 3);
+
+        rig.Frames(10); // 0.2 s: the skid is still on
+        Assert.True(bike.backTireSkid.Emitting);
+        Assert.True(bike.backTireParticleSystem.IsPlaying);
+        rig.Frames(10); // past 0.3 s without hard steering: off
+        Assert.False(bike.backTireSkid.Emitting);
+        Assert.False(bike.backTireParticleSystem.IsPlaying);
+
+        rig.Frames(60);
+        Assert.True(bike._bodyRb.Velocity.Z > 14f);
+        Assert.Equal(exhaust, bike.exhaustEffects[0].RateOverDistance);
+        Assert.Equal(4f * exhaust, bike.windEffect.RateOverTime, 3);
+    }
+
+    [Fact]
     public void An_enemy_bike_ignores_touches_and_its_steering_fades_every_step_between_the_ais_writes()
     {
         using var rig = new BikeRig();
