@@ -170,7 +170,17 @@ public sealed partial class PhysicsWorld
 
         if (!kinematic)
         {
-            if (rb.AppliedDampingStep != dt || rb.AppliedDrag != rb.Drag || rb.AppliedAngularDrag != rb.AngularDrag)
+            if (rb.MoveVelocity != Vector3.Zero || rb.MoveAngularVelocity != Vector3.Zero)
+            {
+                // Damping would shorten the move and leave its loss behind as a reverse drift once the move's
+                // velocity is taken off: the step runs undamped, and the body's own motion is damped after it.
+                body.Damping = (0f, 0f);
+                rb.AppliedDampingStep = -1f;
+                rb.MoveLinearKeep = 1f - MathF.Min(rb.Drag * dt, 1f);
+                rb.MoveAngularKeep = 1f - MathF.Min(rb.AngularDrag * dt, 1f);
+                rb.MoveUndamped = true;
+            }
+            else if (rb.AppliedDampingStep != dt || rb.AppliedDrag != rb.Drag || rb.AppliedAngularDrag != rb.AngularDrag)
             {
                 rb.AppliedDampingStep = dt;
                 rb.AppliedDrag = rb.Drag;
@@ -197,6 +207,12 @@ public sealed partial class PhysicsWorld
         {
             if (rb.MoveVelocity != Vector3.Zero) body.Velocity -= JitterMath.ToJ(rb.MoveVelocity);
             if (rb.MoveAngularVelocity != Vector3.Zero) body.AngularVelocity -= JitterMath.ToJ(rb.MoveAngularVelocity);
+            if (rb.MoveUndamped)
+            {
+                rb.MoveUndamped = false;
+                body.Velocity *= rb.MoveLinearKeep;
+                body.AngularVelocity *= rb.MoveAngularKeep;
+            }
             Vector3 w = JitterMath.ToV(body.AngularVelocity);
             float max = rb.MaxAngularVelocity;
             if (w.LengthSquared() > max * max) body.AngularVelocity = JitterMath.ToJ(w * (max / w.Length()));

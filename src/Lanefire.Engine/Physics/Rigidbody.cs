@@ -45,6 +45,8 @@ public sealed class Rigidbody : Behaviour
     // Forces for the next step: Δv per second (force / mass + acceleration) and torque (N·m) to turn by I⁻¹.
     internal Vector3 PendingAcceleration, PendingTorque;
     internal bool HasMovePosition, HasMoveRotation;
+    internal bool MoveUndamped;
+    internal float MoveLinearKeep, MoveAngularKeep;
     internal Vector3 MoveTargetPosition;
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
     internal Vector3 MoveVelocity, MoveAngularVelocity; // added for one step, taken off after it

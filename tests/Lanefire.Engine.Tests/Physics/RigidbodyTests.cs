@@ -192,6 +192,53 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.2f)]
+    [InlineData(3f)]
+    public void A_move_on_a_damped_body_lands_on_its_target_and_leaves_no_spin_or_drift(float drag)
+    {
+        using var f = new PhysicsFixture();
+        Rigidbody rb = f.Box("b", new Vector3(0, 10, 0));
+        rb.UseGravity = false;
+        rb.Drag = rb.AngularDrag = drag;
+        f.Steps(1);
+        Quaternion target = Rotation.Euler(0, 90, 0);
+        rb.MoveRotation(target);
+        rb.MovePosition(new Vector3(1, 10, 0));
+        f.Steps(1);
+        Assert.True(Quaternion.Dot(rb.Rotation, target) > 0.99999f, $"{Rotation.ToEuler(rb.Rotation)}");
+        Assert.Equal(0f, Vector3.Distance(rb.Position, new Vector3(1, 10, 0)), 4);
+        Assert.Equal(0f, rb.AngularVelocity.Length(), 5);
+        Assert.Equal(0f, rb.Velocity.Length(), 5);
+        f.Steps(20);
+        Assert.True(Quaternion.Dot(rb.Rotation, target) > 0.99999f, $"drifted to {Rotation.ToEuler(rb.Rotation)}");
+        Assert.Equal(0f, Vector3.Distance(rb.Position, new Vector3(1, 10, 0)), 4);
+    }
+
+    [Fact]
+    public void A_move_keeps_the_bodys_own_spin_damped_as_on_any_other_step()
+    {
+        using var f = new PhysicsFixture();
+        Rigidbody moved = f.Box("moved", new Vector3(0, 10, 0));
+        Rigidbody free = f.Box("free", new Vector3(10, 10, 0));
+        foreach (Rigidbody rb in new[] { moved, free })
+        {
+            rb.UseGravity = false;
+            rb.AngularDrag = 0.5f;
+            rb.Drag = 0.5f;
+        }
+        f.Steps(1);
+        moved.AngularVelocity = free.AngularVelocity = new Vector3(0, 2, 0);
+        moved.Velocity = free.Velocity = new Vector3(0, 0, 3);
+        moved.MovePosition(moved.Position);
+        moved.MoveRotation(moved.Rotation);
+        f.Steps(1);
+        Assert.Equal(free.AngularVelocity.Y, moved.AngularVelocity.Y, 4);
+        Assert.Equal(free.Velocity.Z, moved.Velocity.Z, 4);
+        Assert.True(free.AngularVelocity.Y < 2f);
+    }
+
     [Fact]
     public void The_centre_of_mass_defaults_to_the_colliders_and_can_be_lowered()
     {

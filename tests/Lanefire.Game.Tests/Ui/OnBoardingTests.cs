@@ -81,6 +81,45 @@ public sealed class OnBoardingTests
     }
 
     [Fact]
+    public void A_real_level_start_press_steer_and_lift_drive_the_hints_through_the_registry()
+    {
+        // The desert's first level starts at once, without the truck.
+        using var g = TestGame.Start(s => s.SetInt(ProgressKeys.ZoneIndex, 1));
+        OnBoardingUIController c = Hints(g);
+        g.Game.Play();
+        Assert.Equal(-1, Showing(c));
+        g.Frame();
+        Assert.Equal(0, Showing(c)); // one frame after the level starts
+
+        var centre = new System.Numerics.Vector2(g.Host.Input.ScreenWidth * 0.5f, g.Host.Input.ScreenHeight * 0.5f);
+        g.Host.Input.Press(centre);
+        g.Frame();
+        Assert.True(c.hideC is { IsRunning: true } && c.showC is { IsRunning: true });
+        Seconds(g, 3f);
+        Assert.Equal(1, Showing(c));
+
+        g.Host.Input.MoveBy(g.Host.Input.ScreenWidth / 20f, 0f);
+        g.Frame();
+        Assert.True(c.hideC is { IsRunning: true } && c.showC is { IsRunning: true });
+        Seconds(g, 3f);
+        Assert.Equal(2, Showing(c));
+
+        // The rider's first shot, as its volley reports it.
+        c.HideOnboarding(2);
+        c.ShowOnboarding(3, 3);
+        Seconds(g, 3f);
+        Assert.Equal(3, Showing(c));
+        Assert.False(g.Settings.HasKey(ProgressKeys.Onboard));
+
+        g.Host.Input.Release();
+        g.Frame();
+        Assert.Equal(1, g.Settings.GetInt(ProgressKeys.Onboard, -1)); // at the lift, not when the hint goes
+        Assert.Equal(3, Showing(c));
+        Seconds(g, 2f);
+        Assert.Equal(-1, Showing(c));
+    }
+
+    [Fact]
     public void Requests_out_of_order_are_ignored()
     {
         using var g = TestGame.Start();

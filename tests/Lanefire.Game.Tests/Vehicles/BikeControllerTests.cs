@@ -101,6 +101,39 @@ public class BikeControllerTests
     }
 
     [Fact]
+    public void Throttling_on_the_road_skids_the_back_tyre_for_a_moment_and_sets_the_full_speed_effects_once()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike();
+        rig.Settle();
+        bike.frontTireSkid.Emitting = true;
+        bike.frontTireSkidTimer = 0.2f;
+
+        rig.Pointer.Press(rig.ScreenCentre);
+        rig.Frame();
+        Assert.True(bike.backTireSkid.Emitting);
+        Assert.True(bike.backTireParticleSystem.IsPlaying);
+        Assert.False(bike.frontTireSkid.Emitting);
+        Assert.Equal(0f, bike.frontTireSkidTimer);
+        // The rates follow the speed at the press (cruising, about 10 u/s) and stay put as the bike speeds up.
+        float exhaust = bike.exhaustEffects[0].RateOverDistance;
+        Assert.Equal(10f, exhaust, 0.5f);
+        Assert.Equal(4f * exhaust, bike.windEffect.RateOverTime, 3);
+
+        rig.Frames(10); // 0.2 s: the skid is still on
+        Assert.True(bike.backTireSkid.Emitting);
+        Assert.True(bike.backTireParticleSystem.IsPlaying);
+        rig.Frames(10); // past 0.3 s without hard steering: off
+        Assert.False(bike.backTireSkid.Emitting);
+        Assert.False(bike.backTireParticleSystem.IsPlaying);
+
+        rig.Frames(60);
+        Assert.True(bike._bodyRb.Velocity.Z > 14f);
+        Assert.Equal(exhaust, bike.exhaustEffects[0].RateOverDistance);
+        Assert.Equal(4f * exhaust, bike.windEffect.RateOverTime, 3);
+    }
+
+    [Fact]
     public void An_enemy_bike_ignores_touches_and_its_steering_fades_every_step_between_the_ais_writes()
     {
         using var rig = new BikeRig();
@@ -253,6 +286,29 @@ public class BikeControllerTests
         // 2 %: the smoothing has closed all but a hair of the gap after 3 s, and the tyres shuffle a little.
         Assert.Equal(unitsPerSecond, bike._bodyRb.Position.Z - z, unitsPerSecond * 0.02f);
         Assert.Equal(unitsPerSecond, bike._bodyRb.Velocity.Z, unitsPerSecond * 0.02f);
+    }
+
+    [Fact]
+    public void Turning_a_body_about_a_point_moves_it_round_the_point_and_turns_it_by_its_rotation_times_the_turn()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(run: false, at: new Vector3(10f, 0f, 0f));
+        SceneObject box = rig.Host.Scene.Create("Box");
+        Quaternion start = Rotation.Euler(30f, 0f, 0f);
+        box.Transform.SetPositionAndRotation(new Vector3(3f, 5f, 1f), start);
+        box.AddComponent<BoxCollider>();
+        Rigidbody rb = box.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rig.Frame();
+
+        // A quarter turn about an unnormalised up axis through (1, 5, 1): the body 2 units to +x ends 2 units to −z.
+        bike.rotateRigidBodyAroundPointBy(rb, new Vector3(1f, 5f, 1f), new Vector3(0f, 2f, 0f), 90f);
+        rig.Frame();
+
+        Quaternion q = Rotation.AngleAxis(90f, Vector3.UnitY);
+        Assert.True(Vector3.Distance(new Vector3(1f, 5f, -1f), rb.Position) < 1e-3f, $"at {rb.Position}");
+        Assert.True(Rotation.Angle(start * q, rb.Rotation) < 0.05f, $"turned to {Rotation.ToEuler(rb.Rotation)}");
+        Assert.True(Rotation.Angle(q * start, rb.Rotation) > 10f, "the turn comes after the body's own rotation");
     }
 
     [Theory]
