@@ -37,8 +37,12 @@ public static class OnBoardingBuilder
         card.Apply();
 
         Sprite[] pictures = [OnBoardingPictures.Press(), OnBoardingPictures.Drag(), OnBoardingPictures.Aim(), OnBoardingPictures.Release()];
+        // The hints share a parent that the overlay hides while the HUD is down (the end screens, the menu).
+        SceneObject shown = scene.CreateUI("Hints", root.Transform);
+        shown.GetRectTransform().Stretch();
+        root.AddComponent<OnBoardingOverlay>().hints = shown;
         var hints = new SceneObject[4];
-        for (int i = 0; i < 4; i++) hints[i] = Hint(scene, root.Transform, i, card, pictures[i]);
+        for (int i = 0; i < 4; i++) hints[i] = Hint(scene, shown.Transform, i, card, pictures[i]);
         controller.onBoard1 = hints[0];
         controller.onBoard2 = hints[1];
         controller.onBoard3 = hints[2];

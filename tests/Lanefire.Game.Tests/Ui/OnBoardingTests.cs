@@ -217,4 +217,23 @@ public sealed class OnBoardingTests
         Seconds(g, 1f);
         Assert.Equal(1, Showing(c));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hint_waiting_when_the_level_ends_is_kept_off_the_end_screen(bool failed)
+    {
+        using var g = TestGame.Start(s => s.SetInt(ProgressKeys.ZoneIndex, 1));
+        OnBoardingUIController c = Hints(g);
+        g.Game.Play();
+        g.Frames(2);
+        Assert.Equal(0, Showing(c));
+        Assert.True(c.onBoard1!.ActiveInHierarchy);
+
+        if (failed) g.Game.LevelFailed();
+        else GameController.ZoneController.LevelCompleted();
+        g.Frame();
+        Assert.Equal(0, Showing(c)); // still the hint shown last, waiting for its action
+        Assert.False(c.onBoard1.ActiveInHierarchy);
+    }
 }
