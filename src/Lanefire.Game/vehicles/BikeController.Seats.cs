@@ -5,9 +5,9 @@ namespace Lanefire.Game;
 public sealed partial class BikeController
 {
     /// <summary>The object of the driver's seat inside every bike template.</summary>
-    public const string DriverSeatName = "Character";
+    public const string DriverSeatName = Seats.Character;
     /// <summary>The object of the rear seat (hostage or attacker) inside every bike template.</summary>
-    public const string RearSeatName = "Hostage";
+    public const string RearSeatName = Seats.Hostage;
 
     public void SetDriver(CharacterController characterController)
     {
