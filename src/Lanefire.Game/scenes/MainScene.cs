@@ -37,6 +37,9 @@ public static class MainScene
         SceneObject mainCamera = scene.Create("Main Camera");
         mainCamera.AddComponent<Camera>();
         CameraBrain brain = mainCamera.AddComponent<CameraBrain>();
+        // Cut from the menu camera to the chase camera: the menu camera stands in front of the bike, so a blend
+        // would sweep the view through the riders as the bike rides off.
+        brain.DefaultBlendTime = 0f;
 
         // The menu camera is live when the scene starts; the chase camera waits, inactive, until the chase makes it live.
         VirtualCamera menuVirtual = BikeCameras.CreateMenuCamera(scene);

@@ -111,4 +111,27 @@ public class BikeInMainSceneTests
         g.Host.Seconds(1f);
         Assert.False(bike.engineSound!.IsPlaying);
     }
+    [Fact]
+    public void From_tap_to_play_the_camera_keeps_clear_of_the_riders_and_the_bike()
+    {
+        using var g = TestGame.Start(); // the harbour: a rider and a hostage on the bike
+        CameraBrain brain = g.Game.CameraBrain!;
+        g.Frames(5);
+        g.Game.Play();
+        BikeController bike = g.Zone.tempBike!;
+        Transform[] bodies = [g.Zone.tempCharacter!.Transform, g.Zone.Hostage!.Transform, bike.Transform];
+        float nearest = float.MaxValue;
+        int at = -1;
+        for (int i = 0; i < 90; i++)
+        {
+            g.Frame();
+            foreach (Transform b in bodies)
+            {
+                // A body's middle, a little above where it stands or sits.
+                float d = Vector3.Distance(brain.OutputPosition, b.Position + new Vector3(0f, 0.6f, 0f));
+                if (d < nearest) (nearest, at) = (d, i);
+            }
+        }
+        Assert.True(nearest > 2f, $"the camera came within {nearest} of a rider or the bike at frame {at}");
+    }
 }
