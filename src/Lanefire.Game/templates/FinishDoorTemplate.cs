@@ -22,7 +22,7 @@ public static class FinishDoorTemplate
 
     public const float OpenSeconds = 0.6f;
 
-    const float PillarX = 7.9f, ArchHeight = 6.2f, LeafHinge = RoadLayout.HalfShoulder + 0.3f, LeafHeight = 1.3f;
+    const float PillarX = 7.9f, ArchHeight = 6.2f, LeafHinge = RoadLayout.HalfShoulder - 0.4f, LeafHeight = 1.3f;
 
     static readonly Color Frame = new(1f, 0.55f, 0.1f);
     static readonly Color FrameDark = new(0.75f, 0.3f, 0.08f);
@@ -87,7 +87,10 @@ public static class FinishDoorTemplate
         glow.Attach(door, "Bulbs", RoadMaterials.Glow);
     }
 
-    /// <summary>A striped barrier leaf hinged at x = side × hinge, reaching to the road's middle when closed.</summary>
+    /// <summary>
+    /// A striped barrier leaf hinged at x = side × hinge, reaching to the road's middle when closed. The hinge stands
+    /// on the shoulder, far enough in that the open leaf, swung a little past square, still ends short of the rail.
+    /// </summary>
     static SceneObject BuildLeaf(Transform door, string name, float side)
     {
         var leaf = new SceneObject(name, door);

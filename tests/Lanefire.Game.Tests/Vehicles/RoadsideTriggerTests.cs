@@ -142,8 +142,14 @@ public class RoadsideTriggerTests
         // Swung by more than a right angle about their hinges, so the closed halves no longer cross the road.
         foreach (string leaf in new[] { "LeafLeft", "LeafRight" })
         {
-            Quaternion q = door.Transform.Find(leaf)!.LocalRotation;
-            Assert.True(Rotation.Angle(Quaternion.Identity, q) > 90f, leaf);
+            Transform t = door.Transform.Find(leaf)!;
+            Assert.True(Rotation.Angle(Quaternion.Identity, t.LocalRotation) > 90f, leaf);
+            // ...and stay on the shoulder, clear of the roadside barrier line, not swung through the rail.
+            Transform panel = t.Find("Panel")!;
+            float widest = 0f;
+            foreach (Vector3 v in panel.SceneObject.GetComponent<MeshRenderer>()!.Mesh!.Positions)
+                widest = MathF.Max(widest, MathF.Abs(panel.TransformPoint(v).X - Site.X));
+            Assert.True(widest < RoadLayout.Barrier - 0.05f, $"{leaf} reaches out to x {widest}");
         }
     }
 
