@@ -22,6 +22,9 @@ public static class FinishDoorTemplate
 
     public const float OpenSeconds = 0.6f;
 
+    /// <summary>How far past the gate the confetti fountains stand.</summary>
+    public const float ConfettiAhead = 16f;
+
     const float PillarX = 7.9f, ArchHeight = 6.2f, LeafHinge = RoadLayout.HalfShoulder - 0.4f, LeafHeight = 1.3f;
 
     static readonly Color Frame = new(1f, 0.55f, 0.1f);
@@ -119,14 +122,16 @@ public static class FinishDoorTemplate
         foreach (float side in new[] { -1f, 1f })
         {
             var fountain = new SceneObject(side < 0 ? "ConfettiLeft" : "ConfettiRight", effects.Transform);
-            fountain.Transform.LocalPosition = new Vector3(side * PillarX, ArchHeight + 1.7f, 0f);
-            fountain.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-side * 0.5f, 1f, 0.2f));
+            // On the shoulders well past the gate, spraying up and in: the effects come on as the bike leaves the
+            // gate, when the chase camera is under the beam and sees nothing of the pillar tops.
+            fountain.Transform.LocalPosition = new Vector3(side * (RoadLayout.HalfShoulder - 0.4f), 0.3f, ConfettiAhead);
+            fountain.Transform.LocalRotation = Rotation.LookRotation(new Vector3(-side * 0.35f, 1f, -0.15f));
             ParticleEffect p = fountain.AddComponent<ParticleEffect>();
             p.RateOverTime = 60f;
             p.Bursts.Add(new ParticleBurst(0f, 80));
             p.StartLifetime = new FloatRange(1.4f, 2.2f);
             p.StartSpeed = new FloatRange(7f, 11f);
-            p.StartSize = new FloatRange(0.12f, 0.22f);
+            p.StartSize = new FloatRange(0.25f, 0.4f); // seen from 20 away, through the end screen's shade
             p.SpreadAngle = 35f;
             p.GravityFactor = 0.6f;
             p.Drag = 0.4f;

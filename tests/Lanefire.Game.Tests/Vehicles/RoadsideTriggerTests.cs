@@ -153,6 +153,27 @@ public class RoadsideTriggerTests
         }
     }
 
+    [Fact]
+    public void The_doors_confetti_plays_where_the_chase_camera_looks_once_the_bike_has_ridden_through()
+    {
+        var holder = new SceneObject("Holder");
+        SceneObject door = FinishDoorTemplate.Build(holder.Transform, 0f);
+        // The camera's pose when the bike leaves the trigger past the gate and the effects come on.
+        Vector3 rider = new(0f, 1.2f, FinishDoorTemplate.TriggerAfter);
+        Vector3 camera = rider + BikeCameras.ChaseOffset;
+        Vector3 forward = Vector3.Normalize(rider + BikeCameras.ChaseLookOffset - camera);
+        foreach (string name in new[] { "Effects/ConfettiLeft", "Effects/ConfettiRight" })
+        {
+            Transform fountain = door.Transform.Find(name)!;
+            // Where it stands and a little way along its spray: both inside a narrow cone of the view.
+            foreach (Vector3 p in new[] { fountain.Position, fountain.Position + fountain.Forward * 3f })
+            {
+                float angle = MathF.Acos(Vector3.Dot(forward, Vector3.Normalize(p - camera))) * MathX.Rad2Deg;
+                Assert.True(angle < 25f, $"{name} at {p} is {angle} degrees off the camera's view");
+            }
+        }
+    }
+
     // ---- Helicopter area ----
 
     [Fact]
