@@ -22,6 +22,10 @@ public static class FinishDoorTemplate
 
     public const float OpenSeconds = 0.6f;
 
+    /// <summary>The door rises out of the road when switched on: how deep it starts (the whole gate hidden) and how long it takes.</summary>
+    public const float RiseDepth = 8.5f, RiseSeconds = 0.8f;
+    const string RiseState = "Rise";
+
     /// <summary>How far past the gate the confetti fountains stand.</summary>
     public const float ConfettiAhead = 16f;
 
@@ -55,6 +59,20 @@ public static class FinishDoorTemplate
         var open = new AnimationClip(DoorController.OpenState);
         open.Rotation(left.Name).Key(0f, Vector3.Zero).Key(OpenSeconds, new Vector3(0f, -95f, 0f));
         open.Rotation(right.Name).Key(0f, Vector3.Zero).Key(OpenSeconds, new Vector3(0f, 95f, 0f));
+
+        // The door is switched on wherever it happens to lie ahead, often well inside the fog's clear range, so it
+        // rises out of the road rather than popping up whole. Opening stands it up at once if it is still rising.
+        var rise = new AnimationClip(RiseState);
+        foreach (string part in new[] { "Frame", "Bulbs", left.Name, right.Name })
+        {
+            Transform? t = door.Transform.Find(part);
+            if (t == null) continue;
+            Vector3 at = t.LocalPosition;
+            rise.Position(part, Interpolation.Smooth).Key(0f, at - new Vector3(0f, RiseDepth, 0f)).Key(RiseSeconds, at);
+            open.Position(part).Key(0f, at);
+        }
+        animator.AddState(RiseState, rise);
+        animator.DefaultState = RiseState;
         animator.AddState(DoorController.OpenState, open);
 
         DoorController controller = door.AddComponent<DoorController>();

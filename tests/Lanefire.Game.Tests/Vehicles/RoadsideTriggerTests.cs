@@ -133,6 +133,32 @@ public class RoadsideTriggerTests
     }
 
     [Fact]
+    public void A_door_switched_on_rises_out_of_the_road_instead_of_popping_up_whole()
+    {
+        using var g = TestGame.Start();
+        (SceneObject door, _) = Door(g);
+        Transform frame = door.Transform.Find("Frame")!;
+        g.Frame();
+        Assert.True(frame.Position.Y < -FinishDoorTemplate.RiseDepth + 0.5f, $"the gate shows at once, its foot at {frame.Position.Y}");
+        g.Host.Seconds(FinishDoorTemplate.RiseSeconds * 0.5f);
+        Assert.InRange(frame.Position.Y, -FinishDoorTemplate.RiseDepth + 0.5f, -0.5f);
+        g.Host.Seconds(FinishDoorTemplate.RiseSeconds * 0.5f + 0.1f);
+        Assert.Equal(0f, frame.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void A_door_the_player_reaches_while_it_rises_stands_whole_at_once_and_opens()
+    {
+        using var g = TestGame.Start();
+        (SceneObject door, DoorController c) = Door(g);
+        Rider(g, "Player", -FinishDoorTemplate.TriggerBefore + 1f, speed: 0f);
+        g.Frames(2);
+        Assert.True(c.IsOpened);
+        foreach (string part in new[] { "Frame", "Bulbs", "LeafLeft", "LeafRight" })
+            Assert.Equal(0f, door.Transform.Find(part)!.Position.Y, 0.01f);
+    }
+
+    [Fact]
     public void The_open_door_swings_its_leaves_out_of_the_way()
     {
         using var g = TestGame.Start();
