@@ -18,6 +18,11 @@ public static class HelicopterAreaTemplate
 
     public const float PadRadius = 5.2f, RotorSeconds = 0.36f;
 
+    /// <summary>The helicopter's arrival when the area is switched on: where it starts from its hover spot, and how long it takes.</summary>
+    public static readonly Vector3 ArriveFrom = new(0f, 14f, 24f);
+    public const float ArriveSeconds = 2f;
+    const string ArriveState = "Arrive";
+
     static readonly Color Paint = new(0.98f, 0.82f, 0.12f);
     static readonly Color PadBase = new(0.25f, 0.3f, 0.36f);
     static readonly Color Body = new(0.2f, 0.45f, 0.3f);
@@ -36,6 +41,7 @@ public static class HelicopterAreaTemplate
 
         BuildPad(area.Transform);
         BuildHelicopter(area.Transform);
+        AddArrival(area);
         SceneObject effects = BuildEffects(area.Transform);
 
         HelicopterAreaController controller = area.AddComponent<HelicopterAreaController>();
@@ -73,6 +79,21 @@ public static class HelicopterAreaTemplate
             }
         solid.Attach(area, "Posts", RoadMaterials.Solid);
         glow.Attach(area, "Beacons", RoadMaterials.Glow);
+    }
+
+    /// <summary>
+    /// The area is switched on wherever it happens to lie ahead, often well inside the fog's clear range, so the
+    /// helicopter flies in from high up and further on rather than popping up in the air.
+    /// </summary>
+    static void AddArrival(SceneObject area)
+    {
+        Transform heli = area.Transform.Find("Helicopter")!;
+        Vector3 hover = heli.LocalPosition;
+        var arrive = new AnimationClip(ArriveState);
+        arrive.Position(heli.Name, Interpolation.Smooth).Key(0f, hover + ArriveFrom).Key(ArriveSeconds, hover);
+        Animator animator = area.AddComponent<Animator>();
+        animator.AddState(ArriveState, arrive);
+        animator.DefaultState = ArriveState;
     }
 
     /// <summary>The helicopter hovers over the pad's far edge, nose towards the coming bike, with its rotor turning.</summary>

@@ -203,6 +203,20 @@ public class RoadsideTriggerTests
     // ---- Helicopter area ----
 
     [Fact]
+    public void A_helicopter_area_switched_on_flies_its_helicopter_in_rather_than_popping_it_up()
+    {
+        using var g = TestGame.Start();
+        SceneObject area = Place(g, parent => HelicopterAreaTemplate.Build(parent, 0f));
+        Transform heli = area.Transform.Find("Helicopter")!;
+        Vector3 hover = heli.Position;
+        area.SetActive(true);
+        g.Frame();
+        Assert.True(heli.Position.Y > hover.Y + 10f, $"the helicopter shows at once at height {heli.Position.Y}");
+        g.Host.Seconds(HelicopterAreaTemplate.ArriveSeconds + 0.1f);
+        Assert.True(Vector3.Distance(hover, heli.Position) < 0.01f, $"hovering at {heli.Position}, not {hover}");
+    }
+
+    [Fact]
     public void The_helicopter_area_ignores_enemies_and_completes_the_zone_once_for_the_player()
     {
         using var g = TestGame.Start();
