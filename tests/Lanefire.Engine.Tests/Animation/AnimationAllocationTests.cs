@@ -20,12 +20,11 @@ public class AnimationAllocationTests
         foreach (RiderFixture.Rider r in f.Riders) r.Animator.Play("idle");
         f.Host.Frames(90); // warm up: bindings, first-use caches, the event listeners' first snapshot (at 1 s)
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Frames(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() => f.Host.Frames(240), out int runs);
 
         Assert.Equal(0L, allocated);
-        Assert.Equal(6 * 330, f.Riders.Sum(r => r.Pose.Passes));
-        Assert.Equal(6 * 2, events); // the 3.2 s idle passes 1 s twice in 5.5 s
+        Assert.Equal(6 * (90 + 240 * runs), f.Riders.Sum(r => r.Pose.Passes));
+        if (runs == 1) Assert.Equal(6 * 2, events); // the 3.2 s idle passes 1 s twice in 5.5 s
+        else Assert.True(events >= 6 * 2);
     }
 }

@@ -29,9 +29,7 @@ public class RidersAndEffectsAllocationTests
         foreach (RiderFixture.Rider r in f.Riders) r.Animator.Play("idle");
         f.Host.Frames(120); // particles reach their steady count, trails fill
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Frames(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() => f.Host.Frames(240));
 
         Assert.Equal(0L, allocated);
         Assert.Equal(10, effects.Count);

@@ -91,15 +91,16 @@ public class AudioMixerTests
         var buffer = new float[1024 * 2];
         for (int i = 0; i < 8; i++) rig.Mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Measure(() =>
         {
-            sources[0].SceneObject.GetComponent<AudioLowPassFilter>()!.CutoffFrequency = 1000f + i * 30f;
-            sources[1].Volume = (i % 10) / 10f;
-            sources[3].Mute = i % 2 == 0;
-            rig.Mixer.Render(buffer);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                sources[0].SceneObject.GetComponent<AudioLowPassFilter>()!.CutoffFrequency = 1000f + i * 30f;
+                sources[1].Volume = (i % 10) / 10f;
+                sources[3].Mute = i % 2 == 0;
+                rig.Mixer.Render(buffer);
+            }
+        }));
         Assert.All(sources, s => Assert.True(s.IsPlaying));
     }
 

@@ -70,13 +70,14 @@ public class EffectsAllocationTests
         host.Frames(400); // buffers filled, runs looped, feedback played many times
         RenderRegistry reg = host.Engine.GetSystem<RenderRegistry>();
         float sink = 0f;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 120; f++)
+        long allocated = Allocations.Measure(() =>
         {
-            host.Frame();
-            sink += Walk(reg); // what the window reads each frame
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int f = 0; f < 120; f++)
+            {
+                host.Frame();
+                sink += Walk(reg); // what the window reads each frame
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.True(host.Engine.GetSystem<EffectsSystem>().Haptics.PulseCount > 40);
         Assert.True(sink != 0f);

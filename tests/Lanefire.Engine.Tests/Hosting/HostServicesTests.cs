@@ -83,9 +83,7 @@ public class HostServicesTests
         });
         host.Scenes.LoadNow("S");
         host.Frames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() => host.Frames(100)));
     }
 
     [Fact]

@@ -42,9 +42,7 @@ public class PhysicsAllocationTests
         }
         f.Steps(100); // through the first triggers: pools and pair tables have grown
         int counted = TriggerCounter.Total;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Steps(500);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() => f.Steps(500));
         Assert.Equal(0, allocated);
         Assert.True(bikes[0].Position.Z > 180f);
         Assert.True(TriggerCounter.Total - counted >= 8 * 2 * 2 * 10, "the bikes kept passing triggers while measured");

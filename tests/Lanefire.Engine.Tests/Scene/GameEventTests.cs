@@ -41,8 +41,9 @@ public class GameEventTests
         int sum = 0;
         e.AddListener(x => sum += x);
         e.Invoke(1); // warm the snapshot
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) e.Invoke(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 100; i++) e.Invoke(i);
+        }));
     }
 }

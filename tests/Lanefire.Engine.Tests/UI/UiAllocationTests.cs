@@ -57,9 +57,7 @@ public class UiAllocationTests
         Assert.True(ui.UI.DrawItems.Length >= 60);
         Assert.NotNull(ui.UI.HoveredButton);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        ui.Host.Frames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() => ui.Host.Frames(120));
 
         Assert.Equal(0, allocated);
         Assert.Equal(2, ui.Host.Engine.Tweens().ActiveCount);

@@ -105,9 +105,8 @@ public class AutoPlayerRideTests
             rig.Host.Seconds(2f);
             Assert.True(bot.IsHeld);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            rig.Host.Seconds(2f); // lane choices, drags and scene searches all happen in here
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            // Lane choices, drags and scene searches all happen in here.
+            Assert.Equal(0, Allocations.Measure(() => rig.Host.Seconds(2f)));
         }
     }
 

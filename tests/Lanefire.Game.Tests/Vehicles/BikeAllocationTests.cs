@@ -29,9 +29,10 @@ public class BikeAllocationTests
         BikeController enemy = rig.Bike(BikeTemplates.RaiderHeavy, new Vector3(2.5f, 0f, -3f), "Enemy", isControl: false);
         for (int i = 0; i < 3; i++) Round(rig, enemy);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++) Round(rig, enemy);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 3; i++) Round(rig, enemy);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(player.isGround && player.IsRunning && enemy.IsRunning);
