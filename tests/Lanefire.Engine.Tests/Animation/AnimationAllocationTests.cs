@@ -2,6 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class AnimationAllocationTests
 {
     [Fact]

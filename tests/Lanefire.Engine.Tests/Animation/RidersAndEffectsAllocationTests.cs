@@ -3,6 +3,7 @@ using Lanefire.Engine;
 namespace Lanefire.Engine.Tests.Animation;
 
 /// <summary>The busiest steady frame of a chase: six riders in the IK pass, ten particle effects and four trails on moving bikes.</summary>
+[Collection(AllocationCollection.Name)]
 public class RidersAndEffectsAllocationTests
 {
     [Fact]

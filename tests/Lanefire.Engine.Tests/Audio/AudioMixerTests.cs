@@ -2,6 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public class AudioMixerTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Effects;
 
+[Collection(AllocationCollection.Name)]
 public class EffectsAllocationTests
 {
     sealed class Rider : Behaviour

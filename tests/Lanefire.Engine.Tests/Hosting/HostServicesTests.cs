@@ -2,6 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Hosting;
 
+[Collection(AllocationCollection.Name)]
 public class HostServicesTests
 {
     [Fact]

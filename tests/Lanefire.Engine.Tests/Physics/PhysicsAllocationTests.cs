@@ -2,6 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class PhysicsAllocationTests
 {
     /// <summary>

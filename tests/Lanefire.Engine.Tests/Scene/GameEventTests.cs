@@ -2,6 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Scene;
 
+[Collection(AllocationCollection.Name)]
 public class GameEventTests
 {
     [Fact]

@@ -4,6 +4,7 @@ namespace Lanefire.Engine.Tests.UI;
 
 using Scene = Lanefire.Engine.Scene;
 
+[Collection(AllocationCollection.Name)]
 public class UiAllocationTests
 {
     /// <summary>A HUD-sized screen: 20 rows of a button with its image, a caption and an icon (60 elements) in a column, and a bar.</summary>
