@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using Lanefire.Engine;
-using Lanefire.Game;
-using Lanefire.Game.Common;
 
 namespace Lanefire.Bench;
 

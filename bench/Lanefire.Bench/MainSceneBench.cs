@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lanefire.Engine;
-using Lanefire.Game;
 
 namespace Lanefire.Bench;
 

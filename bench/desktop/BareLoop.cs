@@ -37,7 +37,7 @@ public static class BareLoop
         {
             if (!r.ShouldDraw) continue;
             int mode = r.Material!.Unlit ? LitShader.Unlit : r.Mesh!.FlatShaded ? LitShader.Flat : LitShader.Smooth;
-            items.Add((cache.Get(r.Mesh!), MeshPass.ToRaylib(r.Material.BaseColor), GlSpace.ToRaylib(GlSpace.Model(r.WorldMatrix)), mode));
+            items.Add((cache.Get(r.Mesh!), MeshPass.ToRaylib(r.Material.BaseColor), GLSpace.ToRaylib(GLSpace.Model(r.WorldMatrix)), mode));
         }
         RenderSettings fog = registry.Settings;
         FrameView view = FrameView.From(camera, 1280, 720, fog);
@@ -51,9 +51,9 @@ public static class BareLoop
             Raylib.BeginDrawing();
             Raylib.ClearBackground(MeshPass.ToRaylib(fog.FogColor));
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
-            Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
-            shader.SetFrame(GlSpace.Direction(registry.SunDirection), new Vector3(sun.R, sun.G, sun.B), new Vector3(ambient.R, ambient.G, ambient.B),
+            Rlgl.SetMatrixProjection(GLSpace.ToRaylib(view.Projection));
+            Rlgl.SetMatrixModelView(GLSpace.ToRaylib(view.View));
+            shader.SetFrame(GLSpace.Direction(registry.SunDirection), new Vector3(sun.R, sun.G, sun.B), new Vector3(ambient.R, ambient.G, ambient.B),
                 view.FogColor, view.Fog, view.FogStart, view.FogEnd);
             shader.SetEmission(Vector3.Zero);
             for (int i = 0; i < items.Count; i++)

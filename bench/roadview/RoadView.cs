@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lanefire.Desktop;
 using Lanefire.Engine;
-using Lanefire.Game;
 using Raylib_cs;
 using Transform = Lanefire.Engine.Transform;
 using Material = Lanefire.Engine.Material;

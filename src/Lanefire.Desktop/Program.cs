@@ -27,7 +27,7 @@ public static class Program
             return 2;
         }
 
-        if (!GameSetup.TryLoadContent(options, Console.Error, out Lanefire.Game.GameContent? content)) return 2;
+        if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? content)) return 2;
 
         if (options.Headless) return HeadlessRun.Run(options, content, Console.Error);
 

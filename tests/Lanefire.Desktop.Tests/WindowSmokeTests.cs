@@ -34,9 +34,9 @@ public class WindowSmokeTests
         Assert.True(colours.Count > 200, $"only {colours.Count} colours");
 
         // Towards the horizon, far down the road, everything is the fog's colour.
-        Matrix4x4 view = GlSpace.View(DemoScene.CameraPosition, Rotation.LookRotation(DemoScene.CameraTarget - DemoScene.CameraPosition));
-        Matrix4x4 proj = GlSpace.Perspective(60f, 1280f / 720f, 0.3f, 400f);
-        Vector3 far = GlSpace.WorldToScreen(new Vector3(0f, 0f, 200f), view, proj, 1280, 720);
+        Matrix4x4 view = GLSpace.View(DemoScene.CameraPosition, Rotation.LookRotation(DemoScene.CameraTarget - DemoScene.CameraPosition));
+        Matrix4x4 proj = GLSpace.Perspective(60f, 1280f / 720f, 0.3f, 400f);
+        Vector3 far = GLSpace.WorldToScreen(new Vector3(0f, 0f, 200f), view, proj, 1280, 720);
         AssertColour(image, (int)far.X, (int)far.Y, DemoScene.FogColor, 12, "the far road under fog");
         AssertColour(image, 1000, (int)far.Y - 4, DemoScene.FogColor, 12, "the sky just above the horizon");
 

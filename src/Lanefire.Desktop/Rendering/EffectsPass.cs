@@ -108,7 +108,7 @@ public sealed class EffectsPass
     static void Vertex(Vector3 gamePoint, float u, float v)
     {
         Rlgl.TexCoord2f(u, v);
-        Vector3 p = GlSpace.Point(gamePoint);
+        Vector3 p = GLSpace.Point(gamePoint);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 

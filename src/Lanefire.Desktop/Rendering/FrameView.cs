@@ -34,8 +34,8 @@ public struct FrameView
             FogEnd = settings.FogEnd,
             FogColor = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B),
         };
-        v.View = GlSpace.View(camera.Position, camera.Rotation);
-        v.Projection = GlSpace.Perspective(camera.FieldOfView, (float)v.Width / v.Height, camera.Near, camera.Far);
+        v.View = GLSpace.View(camera.Position, camera.Rotation);
+        v.Projection = GLSpace.Perspective(camera.FieldOfView, (float)v.Width / v.Height, camera.Near, camera.Far);
         v.ViewProjection = v.View * v.Projection;
         v.ExtractPlanes();
         return v;
@@ -67,7 +67,7 @@ public struct FrameView
     /// </summary>
     public readonly bool SphereVisible(Vector3 gameCenter, float radius)
     {
-        Vector3 c = GlSpace.Point(gameCenter);
+        Vector3 c = GLSpace.Point(gameCenter);
         if (Plane.DotCoordinate(_p0, c) < -radius || Plane.DotCoordinate(_p1, c) < -radius
             || Plane.DotCoordinate(_p2, c) < -radius || Plane.DotCoordinate(_p3, c) < -radius
             || Plane.DotCoordinate(_p4, c) < -radius || Plane.DotCoordinate(_p5, c) < -radius)

@@ -6,7 +6,7 @@ namespace Lanefire.Desktop;
 /// <summary>
 /// Triangles uploaded to the GPU once. Raylib's meshes have 16-bit indices, so a larger mesh is split into parts.
 /// Two corners of every triangle are swapped on the way: the game's meshes face front when clockwise in its
-/// left-handed frame, and after <see cref="GlSpace"/>'s mirror that is counter-clockwise, OpenGL's front.
+/// left-handed frame, and after <see cref="GLSpace"/>'s mirror that is counter-clockwise, OpenGL's front.
 /// </summary>
 public sealed unsafe class GpuMesh : IDisposable
 {

@@ -112,7 +112,7 @@ public sealed unsafe class MeshPass : IDisposable
         _shader.SetEmission(new Vector3(e.R, e.G, e.B));
         _shader.SetColor(ToRaylib(material.BaseColor));
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-        gpu.Draw(_shader.Material, GlSpace.ToRaylib(GlSpace.Model(world)));
+        gpu.Draw(_shader.Material, GLSpace.ToRaylib(GLSpace.Model(world)));
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -135,7 +135,7 @@ public sealed unsafe class MeshPass : IDisposable
             if (!view.SphereVisible(centre, width)) continue;
             Matrix4x4 model = Matrix4x4.CreateScale(width, 1f, width) * Matrix4x4.CreateTranslation(centre);
             _shader.SetColor(new RColor((byte)0, (byte)0, (byte)0, (byte)(ShadowAlpha * fade * 255f)));
-            _shadowQuad.Draw(_shader.Material, GlSpace.ToRaylib(GlSpace.Model(model)));
+            _shadowQuad.Draw(_shader.Material, GLSpace.ToRaylib(GLSpace.Model(model)));
         }
         Rlgl.EnableDepthMask();
         _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;

@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     readonly Texture2D _softDisc;
     readonly FontSet _fonts;
     readonly SpriteTextures _sprites;
-    readonly UiPass _uiPass;
+    readonly UIPass _uiPass;
     string? _screenshotPath;
     bool _logScreenshot;
 
@@ -38,7 +38,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _effectsPass = new EffectsPass(_softDisc);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
         _sprites = new SpriteTextures(log);
-        _uiPass = new UiPass(_fonts, _sprites);
+        _uiPass = new UIPass(_fonts, _sprites);
     }
 
     public MeshCache Meshes => _meshes;
@@ -70,7 +70,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             FrameView view = FrameView.From(camera, width, height, registry.Settings);
             DrawSky(view, camera);
             Begin3D(view);
-            Vector3 sun = GlSpace.Direction(registry.SunDirection);
+            Vector3 sun = GLSpace.Direction(registry.SunDirection);
             Engine.Color sunColor = registry.SunColor, ambient = registry.AmbientColor;
             _lit.SetFrame(sun, new Vector3(sunColor.R, sunColor.G, sunColor.B), new Vector3(ambient.R, ambient.G, ambient.B),
                 view.FogColor, view.Fog, view.FogStart, view.FogEnd);
@@ -100,7 +100,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Vector3 top = new(zenith.R, zenith.G, zenith.B);
         Vector3 horizon = view.Fog ? view.FogColor : top;
         Raylib.ClearBackground(MeshPass.ToRaylib(new Engine.Color(horizon.X, horizon.Y, horizon.Z)));
-        _sky.Draw(view.Width, view.Height, GlSpace.Direction(view.Right), GlSpace.Direction(view.Up), GlSpace.Direction(view.Forward),
+        _sky.Draw(view.Width, view.Height, GLSpace.Direction(view.Right), GLSpace.Direction(view.Up), GLSpace.Direction(view.Forward),
             view.FieldOfView, horizon, top);
     }
 
@@ -108,8 +108,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         // raylib's 3D mode sets up the matrix stacks and depth test; its matrices are then replaced by ours.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection));
-        Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view.View));
+        Rlgl.SetMatrixProjection(GLSpace.ToRaylib(view.Projection));
+        Rlgl.SetMatrixModelView(GLSpace.ToRaylib(view.View));
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Lanefire.Engine;
-using Lanefire.Game;
 using Raylib_cs;
 
 namespace Lanefire.Desktop;

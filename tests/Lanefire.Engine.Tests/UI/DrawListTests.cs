@@ -9,18 +9,18 @@ public class DrawListTests
     {
         Sprite icon = Sprite.Solid("icon", 4, 4, Color.Red);
         Canvas hud = null!, popup = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             popup = s.CreateCanvas("Popup", sortOrder: 5);
-            UiScene.Box(s, "PopupBack", popup.Transform, 0, 0, 10, 10).SceneObject.AddComponent<Image>();
+            UIScene.Box(s, "PopupBack", popup.Transform, 0, 0, 10, 10).SceneObject.AddComponent<Image>();
             hud = s.CreateCanvas("Hud");
-            RectTransform panel = UiScene.Box(s, "Panel", hud.Transform, 0, 0, 100, 100);
+            RectTransform panel = UIScene.Box(s, "Panel", hud.Transform, 0, 0, 100, 100);
             panel.SceneObject.AddComponent<Image>().Color = Color.Black;
-            Image child = UiScene.Box(s, "Icon", panel.Transform, 10, 10, 20, 20).SceneObject.AddComponent<Image>();
+            Image child = UIScene.Box(s, "Icon", panel.Transform, 10, 10, 20, 20).SceneObject.AddComponent<Image>();
             child.Sprite = icon;
-            UiScene.Box(s, "Hidden", panel.Transform, 0, 0, 5, 5).SceneObject.AddComponent<Image>().SceneObject.SetActive(false);
-            UiScene.Box(s, "Invisible", panel.Transform, 0, 0, 5, 5).SceneObject.AddComponent<Image>().Color = Color.Clear;
-            UiScene.Box(s, "Sibling", hud.Transform, 50, 50, 10, 10).SceneObject.AddComponent<Image>();
+            UIScene.Box(s, "Hidden", panel.Transform, 0, 0, 5, 5).SceneObject.AddComponent<Image>().SceneObject.SetActive(false);
+            UIScene.Box(s, "Invisible", panel.Transform, 0, 0, 5, 5).SceneObject.AddComponent<Image>().Color = Color.Clear;
+            UIScene.Box(s, "Sibling", hud.Transform, 50, 50, 10, 10).SceneObject.AddComponent<Image>();
         });
         UIDrawItem[] items = ui.UI.DrawItems.ToArray();
         Assert.Equal(new[] { "Panel", "Icon", "Sibling", "PopupBack" }, items.Select(i => i.Source.Name));
@@ -36,11 +36,11 @@ public class DrawListTests
     {
         Canvas canvas = null!;
         SceneObject dying = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             canvas = s.CreateCanvas("Canvas");
-            UiScene.Box(s, "Keep", canvas.Transform, 0, 0, 10, 10).SceneObject.AddComponent<Image>();
-            dying = UiScene.Box(s, "Dying", canvas.Transform, 0, 0, 10, 10).SceneObject;
+            UIScene.Box(s, "Keep", canvas.Transform, 0, 0, 10, 10).SceneObject.AddComponent<Image>();
+            dying = UIScene.Box(s, "Dying", canvas.Transform, 0, 0, 10, 10).SceneObject;
             dying.AddComponent<Image>();
         });
         dying.Destroy();
@@ -55,9 +55,9 @@ public class DrawListTests
     public void Filled_images_carry_their_fill_and_keep_the_sprites_proportions_when_asked()
     {
         Image img = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
-            img = UiScene.Box(s, "Unlock", s.CreateCanvas("Canvas").Transform, 0, 0, 200, 100).SceneObject.AddComponent<Image>();
+            img = UIScene.Box(s, "Unlock", s.CreateCanvas("Canvas").Transform, 0, 0, 200, 100).SceneObject.AddComponent<Image>();
             img.Sprite = Sprite.Create("bike", 50, 50);
             img.Type = ImageType.Filled;
             img.FillMethod = FillMethod.Radial360;

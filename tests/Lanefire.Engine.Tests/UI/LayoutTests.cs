@@ -19,10 +19,10 @@ public class LayoutTests
         VerticalLayoutGroup group = null!;
         var kids = new RectTransform[3];
         Scene scene = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             scene = s;
-            RectTransform panel = UiScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 300, 400);
+            RectTransform panel = UIScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 300, 400);
             group = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
             group.Padding = new RectOffset(10, 15, 20, 25);
             group.Spacing = 5;
@@ -44,9 +44,9 @@ public class LayoutTests
     {
         HorizontalLayoutGroup group = null!;
         var kids = new RectTransform[3];
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
-            RectTransform panel = UiScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 300, 200);
+            RectTransform panel = UIScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 300, 200);
             group = panel.SceneObject.AddComponent<HorizontalLayoutGroup>();
             group.Padding = new RectOffset(10, 15, 20, 25);
             group.Spacing = 5;
@@ -65,9 +65,9 @@ public class LayoutTests
     {
         HorizontalLayoutGroup group = null!;
         RectTransform a = null!, b = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
-            RectTransform panel = UiScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 310, 50);
+            RectTransform panel = UIScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 310, 50);
             group = panel.SceneObject.AddComponent<HorizontalLayoutGroup>();
             group.Spacing = 10;
             group.ChildControlWidth = group.ChildControlHeight = true;
@@ -90,9 +90,9 @@ public class LayoutTests
     public void Grid_fills_rows_of_cells_with_spacing()
     {
         var kids = new RectTransform[5];
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
-            RectTransform panel = UiScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 250, 400);
+            RectTransform panel = UIScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 250, 400);
             GridLayoutGroup grid = panel.SceneObject.AddComponent<GridLayoutGroup>();
             grid.CellSize = new Vector2(60, 40);
             grid.Spacing = new Vector2(10, 5);
@@ -111,9 +111,9 @@ public class LayoutTests
     {
         VerticalLayoutGroup group = null!;
         RectTransform a = null!, hidden = null!, ignored = null!, dying = null!, b = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
-            RectTransform panel = UiScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 100, 400);
+            RectTransform panel = UIScene.Box(s, "Panel", s.CreateCanvas("Canvas").Transform, 0, 0, 100, 400);
             group = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
             a = Child(s, panel.Transform, "A", 10, 10);
             hidden = Child(s, panel.Transform, "Hidden", 10, 10);
@@ -136,12 +136,12 @@ public class LayoutTests
         SceneObject screen = null!;
         VerticalLayoutGroup group = null!;
         Scene scene = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             scene = s;
             screen = s.CreateUI("Screen", s.CreateCanvas("Canvas").Transform);
             screen.GetRectTransform().Stretch();
-            RectTransform list = UiScene.Box(s, "List", screen.Transform, 0, 0, 100, 300);
+            RectTransform list = UIScene.Box(s, "List", screen.Transform, 0, 0, 100, 300);
             group = list.SceneObject.AddComponent<VerticalLayoutGroup>();
             group.Spacing = 4;
             screen.SetActive(false);
@@ -158,9 +158,9 @@ public class LayoutTests
     {
         RectTransform card = null!, title = null!, price = null!;
         TextLabel titleText = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
-            card = UiScene.Box(s, "Card", s.CreateCanvas("Canvas").Transform, 0, 0, 200, 10);
+            card = UIScene.Box(s, "Card", s.CreateCanvas("Canvas").Transform, 0, 0, 200, 10);
             VerticalLayoutGroup v = card.SceneObject.AddComponent<VerticalLayoutGroup>();
             v.Padding = RectOffset.All(8);
             v.Spacing = 4;

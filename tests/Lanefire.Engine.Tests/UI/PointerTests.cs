@@ -20,11 +20,11 @@ public class PointerTests
     {
         Button below = null!, above = null!;
         int belowClicks = 0, aboveClicks = 0;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
-            below = UiScene.ButtonBox(s, "Below", c.Transform, 100, 100, 200, 100);
-            above = UiScene.ButtonBox(s, "Above", c.Transform, 150, 120, 200, 100); // later sibling: drawn over
+            below = UIScene.ButtonBox(s, "Below", c.Transform, 100, 100, 200, 100);
+            above = UIScene.ButtonBox(s, "Above", c.Transform, 150, 120, 200, 100); // later sibling: drawn over
             below.OnClick.AddListener(() => belowClicks++);
             above.OnClick.AddListener(() => aboveClicks++);
         });
@@ -39,11 +39,11 @@ public class PointerTests
     {
         Button below = null!, above = null!;
         int belowClicks = 0, aboveClicks = 0;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
-            below = UiScene.ButtonBox(s, "Below", c.Transform, 100, 100, 200, 100);
-            above = UiScene.ButtonBox(s, "Above", c.Transform, 100, 100, 200, 100);
+            below = UIScene.ButtonBox(s, "Below", c.Transform, 100, 100, 200, 100);
+            above = UIScene.ButtonBox(s, "Above", c.Transform, 100, 100, 200, 100);
             below.OnClick.AddListener(() => belowClicks++);
             above.OnClick.AddListener(() => aboveClicks++);
             above.Interactable = false;
@@ -62,13 +62,13 @@ public class PointerTests
     {
         int clicks = 0;
         SceneObject panel = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
-            UiScene.ButtonBox(s, "Play", c.Transform, 0, 0, 1280, 720).OnClick.AddListener(() => clicks++);
-            panel = UiScene.Box(s, "Settings", c.Transform, 300, 100, 600, 500).SceneObject;
+            UIScene.ButtonBox(s, "Play", c.Transform, 0, 0, 1280, 720).OnClick.AddListener(() => clicks++);
+            panel = UIScene.Box(s, "Settings", c.Transform, 300, 100, 600, 500).SceneObject;
             panel.AddComponent<Image>();
-            TextLabel caption = UiScene.Box(s, "Caption", c.Transform, 0, 0, 1280, 720).SceneObject.AddComponent<TextLabel>();
+            TextLabel caption = UIScene.Box(s, "Caption", c.Transform, 0, 0, 1280, 720).SceneObject.AddComponent<TextLabel>();
             caption.Text = "TAP TO PLAY"; // captions are not pointer targets
         });
         ui.Tap(new Vector2(640, 360));
@@ -87,12 +87,12 @@ public class PointerTests
     public void A_higher_sort_order_canvas_is_on_top_whatever_its_place_in_the_scene()
     {
         int front = 0, back = 0;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas top = s.CreateCanvas("Popup", sortOrder: 10);
-            UiScene.ButtonBox(s, "Front", top.Transform, 0, 0, 400, 400).OnClick.AddListener(() => front++);
+            UIScene.ButtonBox(s, "Front", top.Transform, 0, 0, 400, 400).OnClick.AddListener(() => front++);
             Canvas hud = s.CreateCanvas("Hud", sortOrder: 0);
-            UiScene.ButtonBox(s, "Back", hud.Transform, 0, 0, 400, 400).OnClick.AddListener(() => back++);
+            UIScene.ButtonBox(s, "Back", hud.Transform, 0, 0, 400, 400).OnClick.AddListener(() => back++);
         });
         ui.Tap(new Vector2(100, 100));
         Assert.Equal((1, 0), (front, back));
@@ -103,11 +103,11 @@ public class PointerTests
     public void Press_and_release_must_both_be_over_the_same_button()
     {
         int a = 0, b = 0;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
-            UiScene.ButtonBox(s, "A", c.Transform, 0, 0, 100, 100).OnClick.AddListener(() => a++);
-            UiScene.ButtonBox(s, "B", c.Transform, 200, 0, 100, 100).OnClick.AddListener(() => b++);
+            UIScene.ButtonBox(s, "A", c.Transform, 0, 0, 100, 100).OnClick.AddListener(() => a++);
+            UIScene.ButtonBox(s, "B", c.Transform, 200, 0, 100, 100).OnClick.AddListener(() => b++);
         });
         ui.Host.Input.Press(new Vector2(50, 50));
         ui.Host.Frames(3);
@@ -130,10 +130,10 @@ public class PointerTests
     {
         PressReader reader = null!;
         var order = new List<string>();
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
-            UiScene.ButtonBox(s, "Pause", c.Transform, 0, 0, 100, 100).OnClick.AddListener(() => order.Add($"click, presses seen {reader.Presses}"));
+            UIScene.ButtonBox(s, "Pause", c.Transform, 0, 0, 100, 100).OnClick.AddListener(() => order.Add($"click, presses seen {reader.Presses}"));
             reader = s.Create("Bike").AddComponent<PressReader>();
         });
         ui.Tap(new Vector2(50, 50));
@@ -147,11 +147,11 @@ public class PointerTests
         var hits = new List<string>();
         Button template = null!;
         Scene scene = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             scene = s;
             Canvas c = s.CreateCanvas("Canvas");
-            template = UiScene.ButtonBox(s, "Slot", c.Transform, 0, 0, 100, 100);
+            template = UIScene.ButtonBox(s, "Slot", c.Transform, 0, 0, 100, 100);
             template.OnClick.AddSceneListener(() => hits.Add("scene"));
             template.OnClick.AddListener(() => hits.Add("code"));
         });
@@ -172,10 +172,10 @@ public class PointerTests
     {
         Button b = null!;
         Image img = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
-            b = UiScene.ButtonBox(s, "B", c.Transform, 0, 0, 100, 100);
+            b = UIScene.ButtonBox(s, "B", c.Transform, 0, 0, 100, 100);
             img = b.GetComponent<Image>()!;
             img.Color = new Color(1f, 0.5f, 0f, 1f);
         });
@@ -205,10 +205,10 @@ public class PointerTests
     {
         int clicks = 0;
         Button b = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
-            b = UiScene.ButtonBox(s, "B", c.Transform, 0, 0, 100, 100);
+            b = UIScene.ButtonBox(s, "B", c.Transform, 0, 0, 100, 100);
             b.OnClick.AddListener(() => clicks++);
         });
         b.SceneObject.SetActive(false);
@@ -227,8 +227,8 @@ public class PointerTests
     public void Buttons_work_while_the_game_is_paused()
     {
         int resumes = 0;
-        using var ui = new UiScene(s =>
-            UiScene.ButtonBox(s, "Resume", s.CreateCanvas("Pause").Transform, 0, 0, 100, 100).OnClick.AddListener(() => resumes++));
+        using var ui = new UIScene(s =>
+            UIScene.ButtonBox(s, "Resume", s.CreateCanvas("Pause").Transform, 0, 0, 100, 100).OnClick.AddListener(() => resumes++));
         ui.Host.Time.TimeScale = 0f;
         ui.Tap(new Vector2(50, 50));
         Assert.Equal(1, resumes);

@@ -14,7 +14,7 @@ public class RectTransformTests
     public void Canvas_scales_its_reference_resolution_to_the_window(int w, int h, float match, float scale)
     {
         Canvas canvas = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             canvas = s.CreateCanvas("Canvas");
             canvas.ReferenceResolution = new Vector2(1280, 720);
@@ -29,7 +29,7 @@ public class RectTransformTests
     public void Constant_pixel_size_ignores_the_window()
     {
         Canvas canvas = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             canvas = s.CreateCanvas("Canvas");
             canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
@@ -43,7 +43,7 @@ public class RectTransformTests
     public void Anchors_pivot_position_and_size_resolve_to_screen_pixels()
     {
         RectTransform centred = null!, stretched = null!, corner = null!, child = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
             centred = s.CreateUI("Centred", c.Transform).GetRectTransform();
@@ -76,12 +76,12 @@ public class RectTransformTests
     public void Transform_position_moves_the_rectangle_and_scale_grows_it_about_the_pivot_children_included()
     {
         RectTransform card = null!, icon = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             Canvas c = s.CreateCanvas("Canvas");
             card = s.CreateUI("Card", c.Transform).GetRectTransform();
             card.SizeDelta = new Vector2(100, 100);
-            icon = UiScene.Box(s, "Icon", card.Transform, 0, 0, 50, 50);
+            icon = UIScene.Box(s, "Icon", card.Transform, 0, 0, 50, 50);
         });
         card.Transform.LocalPosition = new Vector3(100, 0, 0);
         Assert.Equal(new Rect(690, 310, 100, 100), card.ScreenRect);

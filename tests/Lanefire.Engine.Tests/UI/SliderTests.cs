@@ -9,7 +9,7 @@ public class SliderTests
     /// <summary>A bar as the HUD builds it: the slider with "Fill Area" and its child "Fill" (an image).</summary>
     static Slider Bar(Scene s, Transform parent, out RectTransform fill)
     {
-        RectTransform bar = UiScene.Box(s, "Bar", parent, 100, 100, 400, 40);
+        RectTransform bar = UIScene.Box(s, "Bar", parent, 100, 100, 400, 40);
         Slider slider = bar.SceneObject.AddComponent<Slider>();
         RectTransform area = s.CreateUI("Fill Area", bar.Transform).GetRectTransform();
         area.Stretch(left: 5, top: 5, right: 5, bottom: 5);
@@ -27,7 +27,7 @@ public class SliderTests
     public void Value_stays_inside_the_range_when_the_range_changes(float min, float max, float value, float newMin, float newMax, float expected)
     {
         Slider slider = null!;
-        using var ui = new UiScene(s => slider = Bar(s, s.CreateCanvas("Canvas").Transform, out _));
+        using var ui = new UIScene(s => slider = Bar(s, s.CreateCanvas("Canvas").Transform, out _));
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.Value = value;
@@ -44,7 +44,7 @@ public class SliderTests
     public void Value_set_outside_the_range_is_clamped_and_nan_is_ignored()
     {
         Slider slider = null!;
-        using var ui = new UiScene(s => slider = Bar(s, s.CreateCanvas("Canvas").Transform, out _));
+        using var ui = new UIScene(s => slider = Bar(s, s.CreateCanvas("Canvas").Transform, out _));
         slider.MaxValue = 100f;
         slider.Value = 150f;
         Assert.Equal(100f, slider.Value);
@@ -61,7 +61,7 @@ public class SliderTests
     {
         Slider slider = null!;
         RectTransform fill = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             slider = Bar(s, s.CreateCanvas("Canvas").Transform, out fill);
             slider.MaxValue = 100f;
@@ -84,7 +84,7 @@ public class SliderTests
     {
         Slider slider = null!;
         Image image = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
             slider = Bar(s, s.CreateCanvas("Canvas").Transform, out RectTransform fill);
             image = fill.SceneObject.GetComponent<Image>()!;
@@ -100,7 +100,7 @@ public class SliderTests
     public void Whole_numbers_round_the_value()
     {
         Slider slider = null!;
-        using var ui = new UiScene(s => slider = Bar(s, s.CreateCanvas("Canvas").Transform, out _));
+        using var ui = new UIScene(s => slider = Bar(s, s.CreateCanvas("Canvas").Transform, out _));
         slider.MaxValue = 10f;
         slider.WholeNumbers = true;
         slider.Value = 3.6f;

@@ -12,12 +12,12 @@ public class TextLabelTests
         public float LineHeight(string font, float fontSize) => fontSize;
     }
 
-    static (UiScene, TextLabel, MonoMeasurer) Label(float w, float h, string text)
+    static (UIScene, TextLabel, MonoMeasurer) Label(float w, float h, string text)
     {
         TextLabel label = null!;
-        var ui = new UiScene(s =>
+        var ui = new UIScene(s =>
         {
-            label = UiScene.Box(s, "Label", s.CreateCanvas("Canvas").Transform, 100, 50, w, h).SceneObject.AddComponent<TextLabel>();
+            label = UIScene.Box(s, "Label", s.CreateCanvas("Canvas").Transform, 100, 50, w, h).SceneObject.AddComponent<TextLabel>();
             label.FontSize = 20;
         });
         var m = new MonoMeasurer();
@@ -73,9 +73,9 @@ public class TextLabelTests
     public void Text_scales_with_the_canvas()
     {
         TextLabel label = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
-            label = UiScene.Box(s, "Label", s.CreateCanvas("Canvas").Transform, 0, 0, 200, 100).SceneObject.AddComponent<TextLabel>();
+            label = UIScene.Box(s, "Label", s.CreateCanvas("Canvas").Transform, 0, 0, 200, 100).SceneObject.AddComponent<TextLabel>();
             label.Text = "GO";
             label.FontSize = 30;
         }, 2560, 1440);
@@ -118,9 +118,9 @@ public class TextLabelTests
     public void The_rough_measurer_makes_headless_labels_take_room()
     {
         TextLabel label = null!;
-        using var ui = new UiScene(s =>
+        using var ui = new UIScene(s =>
         {
-            label = UiScene.Box(s, "Label", s.CreateCanvas("Canvas").Transform, 0, 0, 300, 100).SceneObject.AddComponent<TextLabel>();
+            label = UIScene.Box(s, "Label", s.CreateCanvas("Canvas").Transform, 0, 0, 300, 100).SceneObject.AddComponent<TextLabel>();
             label.FontSize = 40;
             label.Text = "MISSION 1";
         });

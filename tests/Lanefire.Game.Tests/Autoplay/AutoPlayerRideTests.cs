@@ -1,5 +1,4 @@
 using Lanefire.Engine;
-using Lanefire.Game;
 using Lanefire.Game.Tests.Vehicles;
 
 namespace Lanefire.Game.Tests.Autoplay;

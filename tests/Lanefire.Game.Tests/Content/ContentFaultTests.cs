@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Lanefire.Game;
 using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.Content;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Lanefire.Engine;
-using Lanefire.Game;
 using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.Game;

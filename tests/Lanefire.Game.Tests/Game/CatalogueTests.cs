@@ -1,4 +1,3 @@
-using Lanefire.Game;
 using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.Game;

@@ -1,6 +1,4 @@
 using Lanefire.Engine;
-using Lanefire.Game;
-using Lanefire.Game.Common;
 using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.Game;

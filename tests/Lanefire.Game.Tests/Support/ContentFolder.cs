@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Lanefire.Game;
 
 namespace Lanefire.Game.Tests.Support;
 

@@ -1,4 +1,3 @@
-using Lanefire.Game;
 
 namespace Lanefire.Game.Tests.Support;
 

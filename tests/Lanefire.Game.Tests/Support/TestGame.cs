@@ -1,5 +1,4 @@
 using Lanefire.Engine;
-using Lanefire.Game;
 
 namespace Lanefire.Game.Tests.Support;
 

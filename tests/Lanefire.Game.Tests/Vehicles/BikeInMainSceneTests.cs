@@ -1,5 +1,4 @@
 using Lanefire.Engine;
-using Lanefire.Game;
 using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.Vehicles;

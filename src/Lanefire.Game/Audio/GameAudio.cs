@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Lanefire.Engine;
+
+namespace Lanefire.Game.Audio;
+
+/// <summary>
+/// The host's sound library. Made once per run: read from the cache in the data folder when it holds this
+/// version, otherwise synthesised (about half a second) and written there. Without a data folder (tests), one
+/// library is made per process and shared, since the clips never change. <see cref="BeginLoading"/> starts the work
+/// on a worker thread so the start-up scene can show its logo meanwhile; <see cref="Sounds"/> waits for it.
+/// </summary>
+public sealed class GameAudio : EngineSystem
+{
+    static readonly Lazy<GameSounds> Shared = new(GameSounds.Synthesize, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    Task<LoadResult>? _loading;
+    GameSounds? _sounds;
+
+    /// <summary>Where the last load took the library from, and how long it took (milliseconds of wall time).</summary>
+    public string LoadedFrom { get; private set; } = "";
+    public double LoadMilliseconds { get; private set; }
+
+    /// <summary>The cache file, or null without a data folder.</summary>
+    public string? CachePath => Host.Options.DataDirectory == null ? null : Path.Combine(Host.Options.DataDirectory, SoundCache.FileName);
+
+    /// <summary>Starts making the library in the background (once).</summary>
+    public void BeginLoading()
+    {
+        if (_sounds != null || _loading != null) return;
+        string? path = CachePath;
+        _loading = Task.Run(() => Load(path));
+    }
+
+    /// <summary>The library; the first call waits for the loading (or does it here).</summary>
+    public GameSounds Sounds
+    {
+        get
+        {
+            if (_sounds != null) return _sounds;
+            BeginLoading();
+            LoadResult r = _loading!.GetAwaiter().GetResult();
+            _sounds = r.Sounds;
+            LoadedFrom = r.From;
+            LoadMilliseconds = r.Milliseconds;
+            // Logged here, on the main thread, where the log sinks expect to be written.
+            if (r.Problem != null) Host.Log.Warning(r.Problem);
+            return _sounds;
+        }
+    }
+
+    readonly record struct LoadResult(GameSounds Sounds, string From, double Milliseconds, string? Problem);
+
+    static LoadResult Load(string? cachePath)
+    {
+        long start = Stopwatch.GetTimestamp();
+        if (cachePath == null) return new LoadResult(Shared.Value, "memory", Stopwatch.GetElapsedTime(start).TotalMilliseconds, null);
+        GameSounds? cached = SoundCache.TryRead(cachePath);
+        if (cached != null) return new LoadResult(cached, "cache", Stopwatch.GetElapsedTime(start).TotalMilliseconds, null);
+        GameSounds made = Shared.Value;
+        string? problem = null;
+        try
+        {
+            SoundCache.Write(cachePath, made);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The sounds could not be cached in {cachePath} ({e.Message}); they will be made again at the next start.";
+        }
+        return new LoadResult(made, "synthesised", Stopwatch.GetElapsedTime(start).TotalMilliseconds, problem);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using Lanefire.Engine;
+
+namespace Lanefire.Game;
+
+public sealed partial class GameController
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+    public const float DefaultMaximumDeltaTime = 0.33333334f;
+
+    /// <summary>Starts the chase (tap to play; a retried level at its first frame).</summary>
+    public void Play()
+    {
+        MainUI?.SetActive(false);
+        isPlaying = true;
+        ZoneController?.StartChasing();
+    }
+
+    public void Pause()
+    {
+        SetHudActive(false);
+        PausedUI?.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        PausedUI?.SetActive(false);
+        SetHudActive(true);
+    }
+
+    public void SettingsOn() => SettingsUI?.SetActive(true);
+
+    /// <summary>Closes the settings; opened from the pause screen (time stands still), it goes back there.</summary>
+    public void SettingsOff()
+    {
+        SettingsUI?.SetActive(false);
+        if (Time.TimeScale == 0f) PausedUI?.SetActive(true);
+    }
+
+    /// <summary>Records a won level: events, progress, the level complete screen.</summary>
+    public void LevelCompleted()
+    {
+        SendLevelEvents(ProgressionStatus.completed);
+        // A gadget picked during this level is now the player's for the rest of the zone.
+        Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
+
+        int waves = Zone?.EnemyWaves.Count ?? 0;
+        if (waveIndex < waves - 1)
+        {
+            RunScreen(levelCompleteUIController?.ShowUI(zoneIndex, waveIndex, false));
+            waveIndex++;
+            Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
+        }
+        else
+        {
+            RunScreen(levelCompleteUIController?.ShowUI(zoneIndex, waveIndex, true));
+            zoneIndex = NextZoneIndex(zoneIndex);
+            waveIndex = 0;
+            Settings.SetInt(ProgressKeys.ZoneIndex, zoneIndex);
+            Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
+            // Every zone starts with the default weapons.
+            selectedWeapons = SplitWeaponIds(GameEconomyController.defaultSelectedWeapons);
+            SaveWeapons();
+        }
+        SetHudActive(false);
+        isPlaying = false;
+    }
+
+    void RunScreen(IEnumerator? screen)
+    {
+        if (screen != null) StartSequence(screen);
+    }
+
+    /// <summary>
+    /// The zone after <paramref name="index"/>. The index grows without bound; at the very top of the int range it
+    /// folds back into the first cycle of the same zone instead of overflowing to a negative index.
+    /// </summary>
+    int NextZoneIndex(int index)
+    {
+        if (index < int.MaxValue) return index + 1;
+        int count = Math.Max(1, GameEconomyController.zones.Count);
+        return (int)((index + 1L) % count);
+    }
+
+    /// <summary>Records a lost level: events and the failure screen. The chase goes on behind it.</summary>
+    public void LevelFailed()
+    {
+        SendLevelEvents(ProgressionStatus.failed);
+        levelFailedUIController?.ShowUI();
+        SetHudActive(false);
+    }
+
+    /// <summary>At the end of a zone's level complete screen: unlocks the next bike and shows it.</summary>
+    public void ShowRewardUI()
+    {
+        bikeIndex = bikeIndex < int.MaxValue ? bikeIndex + 1 : bikeIndex;
+        Settings.SetInt(ProgressKeys.BikeIndex, bikeIndex);
+        if (levelCompleteUIController.IsSet()) levelCompleteUIController.SceneObject.SetActive(false);
+        bikeUnlockUIController?.ShowUI();
+    }
+
+    /// <summary>Reloads the main scene; after a failed level (<paramref name="isFail"/>) the new scene starts the chase at once.</summary>
+    public void ClearLoad(bool isFail)
+    {
+        if (isFail) Settings.SetInt(ProgressKeys.LoadGame, 1);
+        else Settings.DeleteKey(ProgressKeys.LoadGame);
+        RestoreNormalTime();
+        ClearSceneEntries();
+        Scenes.LoadScene(MainScenePath);
+    }
+
+    /// <summary>Reloads the active scene by its build index. The new controller refills the registry.</summary>
+    public void Retry()
+    {
+        RestoreNormalTime();
+        Scenes.LoadScene(Scenes.ActiveSceneIndex);
+    }
+
+    /// <summary>
+    /// Normal speed, and the physics step and frame cap that slow motion shortens: a scene left during slow
+    /// motion must not run the next one at a fraction of its speed.
+    /// </summary>
+    void RestoreNormalTime()
+    {
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = DefaultFixedDeltaTime;
+        Time.MaximumDeltaTime = DefaultMaximumDeltaTime;
+    }
+
+    public void ToggleStatus(bool status) => isPlaying = status;
+
+    /// <summary>Makes <paramref name="camera"/> the live one: priority 20, or one above the camera live now.</summary>
+    public void SetActiveCamera(VirtualCamera camera)
+    {
+        int priority = 20;
+        VirtualCamera? live = CameraBrain.IsSet() ? CameraBrain.ActiveVirtualCamera : null;
+        if (live != null) priority = live.Priority < int.MaxValue ? live.Priority + 1 : int.MaxValue;
+        camera.Priority = priority;
+        camera.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Runs slow motion once: after <paramref name="delay"/>, <paramref name="duration"/> seconds of game time at <paramref name="timeScale"/>.</summary>
+    public void ToggleSlowMotion(float delay, float duration, float timeScale) => StartSequence(SlowMotion(delay, duration, timeScale));
+
+    IEnumerator SlowMotion(float delay, float duration, float timeScale)
+    {
+        // The only guard: a request during a running slow motion, its delay included, is ignored.
+        if (inSlowMo) yield break;
+        inSlowMo = true;
+        yield return Wait.Seconds(delay);
+        MusicController?.SetEnvironment(EnvironmentType.slomo);
+        // A time scale of 0 (or a nonsense value) must not make the step or frame cap 0, which the clock refuses.
+        float scale = float.IsFinite(timeScale) && timeScale >= 0f ? timeScale : 1f;
+        Time.TimeScale = scale;
+        if (Time.TimeScale > 0f)
+        {
+            Time.FixedDeltaTime = DefaultFixedDeltaTime * Time.TimeScale;
+            Time.MaximumDeltaTime = DefaultMaximumDeltaTime * Time.TimeScale;
+        }
+        yield return Wait.Seconds(duration);
+        RestoreNormalTime();
+        inSlowMo = false;
+        MusicController?.SetEnvironment(EnvironmentType.normal);
+    }
+}

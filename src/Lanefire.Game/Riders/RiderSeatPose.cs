@@ -1,0 +1,19 @@
+using Lanefire.Engine;
+
+namespace Lanefire.Game.Riders;
+
+/// <summary>
+/// Stand-in for the riders' animation: a rider seated on a bike takes the seated pose, one standing on the road
+/// (the menu's display figures) the standing idle. The rider animation build replaces it with the seat's inverse
+/// kinematics.
+/// </summary>
+public sealed class RiderSeatPose : Behaviour
+{
+    protected override void Start()
+    {
+        Animator? animator = GetComponent<Animator>();
+        if (animator == null) return;
+        bool seated = GetComponentInParent<BikeController>().IsSet();
+        animator.Play(seated ? RiderBuilder.SitState : RiderBuilder.IdleState);
+    }
+}

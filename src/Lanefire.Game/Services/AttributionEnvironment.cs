@@ -1,0 +1,3 @@
+namespace Lanefire.Game.Services;
+
+public enum AttributionEnvironment { Sandbox, Production }

@@ -1,0 +1,3 @@
+namespace Lanefire.Game.Services;
+
+public enum AttributionLogLevel { Verbose, Debug, Info, Warn, Error, Assert, Suppress }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Lanefire.Engine;
+
+namespace Lanefire.Game.Templates;
+
+/// <summary>
+/// Authors the scene's feedback hub: one child object per player, named after its field, each a mix of a sound,
+/// a camera shake, a screen flash, a scale punch of the screen it belongs to and a haptic pulse, sized to its
+/// moment. UI moments are short and light; crashes and deaths shake and buzz. Screens to punch are looked up by
+/// their names under the canvas; one that is not there just goes without its punch.
+/// </summary>
+public static class FeedbacksBuilder
+{
+    public const string ObjectName = "Feedbacks";
+
+    static readonly Color Gold = new(1f, 0.85f, 0.35f, 0.35f);
+    static readonly Color Blood = new(0.85f, 0.05f, 0.05f, 0.35f);
+    static readonly Color Hurt = new(0.9f, 0.1f, 0.1f, 0.18f);
+    static readonly Color Fire = new(1f, 0.55f, 0.15f, 0.28f);
+    static readonly Color Mint = new(0.3f, 1f, 0.55f, 0.25f);
+    static readonly Color Coin = new(1f, 0.9f, 0.4f, 0.2f);
+
+    public static Feedbacks Build(Scene scene, GameSounds sounds, Transform? parent = null)
+    {
+        SceneObject root = scene.Create(ObjectName, parent);
+        Feedbacks hub = root.AddComponent<Feedbacks>();
+        Transform? levelComplete = Screen(scene, "LevelCompleteUI");
+        Transform? gadgets = Screen(scene, "ChooseGadgetsUI");
+        Transform? hud = Screen(scene, "InGameUI");
+
+        hub.levelCompleteFeedbacks = Player(scene, root, nameof(Feedbacks.levelCompleteFeedbacks),
+            FeedbackPart.Sound(sounds.LevelComplete),
+            FeedbackPart.ScreenFlash(Gold, 0.6f),
+            FeedbackPart.HapticPulse(0.6f, 0.25f));
+        hub.levelFailedFeedbacks = Player(scene, root, nameof(Feedbacks.levelFailedFeedbacks),
+            FeedbackPart.Sound(sounds.LevelFailed),
+            FeedbackPart.ScreenFlash(Blood, 0.8f),
+            FeedbackPart.CameraShake(0.12f, 0.4f, 1.5f, 14f),
+            FeedbackPart.HapticPulse(0.8f, 0.4f));
+        hub.buttonActiveFeedbacks = Player(scene, root, nameof(Feedbacks.buttonActiveFeedbacks),
+            FeedbackPart.Sound(sounds.ButtonActive),
+            Punch(levelComplete, 0.04f, 0.3f),
+            FeedbackPart.HapticPulse(0.25f, 0.05f));
+        hub.buttonClickFeedbacks = Player(scene, root, nameof(Feedbacks.buttonClickFeedbacks),
+            FeedbackPart.Sound(sounds.ButtonClick),
+            FeedbackPart.HapticPulse(0.2f, 0.03f));
+        hub.uiSwitchFeedbacks = Player(scene, root, nameof(Feedbacks.uiSwitchFeedbacks),
+            FeedbackPart.Sound(sounds.UISwitch),
+            FeedbackPart.HapticPulse(0.2f, 0.03f));
+        hub.chooseGadgetPunchFeedbacks = Player(scene, root, nameof(Feedbacks.chooseGadgetPunchFeedbacks),
+            FeedbackPart.Sound(sounds.CardPunch),
+            Punch(gadgets, 0.05f, 0.2f),
+            FeedbackPart.HapticPulse(0.3f, 0.05f));
+        hub.itemPurchaseFeedbacks = Player(scene, root, nameof(Feedbacks.itemPurchaseFeedbacks),
+            FeedbackPart.Sound(sounds.ItemPurchase),
+            FeedbackPart.ScreenFlash(Coin, 0.3f),
+            Punch(gadgets, 0.08f, 0.35f),
+            FeedbackPart.HapticPulse(0.5f, 0.12f));
+        hub.uiFillFeedbacks = Player(scene, root, nameof(Feedbacks.uiFillFeedbacks),
+            FeedbackPart.Sound(sounds.UIFill),
+            Punch(levelComplete, 0.03f, 0.25f),
+            FeedbackPart.HapticPulse(0.15f, 0.2f));
+        hub.bikeImpactFeedbacks = Player(scene, root, nameof(Feedbacks.bikeImpactFeedbacks),
+            FeedbackPart.Sound(sounds.BikeImpact),
+            FeedbackPart.CameraShake(0.15f, 0.25f, 2f, 22f),
+            FeedbackPart.HapticPulse(0.7f, 0.12f));
+        hub.maleHurtFeedbacks = Player(scene, root, nameof(Feedbacks.maleHurtFeedbacks),
+            FeedbackPart.Sound(sounds.MaleHurt),
+            FeedbackPart.ScreenFlash(Hurt, 0.25f),
+            FeedbackPart.HapticPulse(0.4f, 0.08f));
+        hub.femaleHurtFeedbacks = Player(scene, root, nameof(Feedbacks.femaleHurtFeedbacks),
+            FeedbackPart.Sound(sounds.FemaleHurt),
+            FeedbackPart.ScreenFlash(Hurt, 0.25f),
+            FeedbackPart.HapticPulse(0.4f, 0.08f));
+        hub.WallCrash = Player(scene, root, nameof(Feedbacks.WallCrash),
+            FeedbackPart.Sound(sounds.WallCrash),
+            FeedbackPart.CameraShake(0.22f, 0.35f, 2.5f, 20f),
+            FeedbackPart.HapticPulse(0.8f, 0.15f));
+        hub.JumpAfter = Player(scene, root, nameof(Feedbacks.JumpAfter),
+            FeedbackPart.Sound(sounds.Landing),
+            FeedbackPart.CameraShake(0.1f, 0.2f, 1f, 12f),
+            FeedbackPart.HapticPulse(0.5f, 0.08f));
+        hub.healFeedbacks = Player(scene, root, nameof(Feedbacks.healFeedbacks),
+            FeedbackPart.Sound(sounds.Heal),
+            FeedbackPart.ScreenFlash(Mint, 0.6f),
+            Punch(hud, 0.04f, 0.3f),
+            FeedbackPart.HapticPulse(0.3f, 0.1f));
+        hub.dieFeedbacks = Player(scene, root, nameof(Feedbacks.dieFeedbacks),
+            FeedbackPart.Sound(sounds.Explosion),
+            FeedbackPart.ScreenFlash(Fire, 0.35f),
+            FeedbackPart.CameraShake(0.3f, 0.6f, 3f, 16f),
+            FeedbackPart.HapticPulse(1f, 0.3f));
+        return hub;
+    }
+
+    static Transform? Screen(Scene scene, string name) => scene.Find("Canvas/" + name)?.Transform;
+
+    static FeedbackPart? Punch(Transform? target, float amount, float duration) =>
+        target == null ? null : FeedbackPart.ScalePunch(target, new Vector3(amount, amount, 0f), duration, vibrato: 2, elasticity: 0.6f);
+
+    static FeedbackPlayer Player(Scene scene, SceneObject root, string name, params FeedbackPart?[] parts)
+    {
+        SceneObject o = scene.Create(name, root.Transform);
+        FeedbackPlayer player = o.AddComponent<FeedbackPlayer>();
+        foreach (FeedbackPart? p in parts)
+            if (p != null) player.Add(p);
+        return player;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Lanefire.Engine;
+
+namespace Lanefire.Game.Templates;
+
+/// <summary>
+/// The rider templates: a low-poly humanoid on the engine's rig (flat-shaded boxes hung on the bones), a rider
+/// component, an animator with a standing "idle" and a seated "sit" state, and a trigger capsule on the layer
+/// "Character" for bullets. The root stands at the soles; seated, the "sit" pose lowers the hips onto the root, so
+/// the root placed on a seat puts the rider on it.
+/// </summary>
+public static class RiderBuilder
+{
+    public const string IdleState = "idle";
+    public const string SitState = "sit";
+
+    /// <summary>Hips above the root while seated (the root is the seat's point).</summary>
+    public const float SeatedHipsHeight = 0.08f;
+
+    /// <summary>One look per template id: jacket, trousers, skin, helmet.</summary>
+    public readonly record struct Look(Color Jacket, Color Trousers, Color Skin, Color Helmet, float Height = HumanoidBuilder.DefaultHeight);
+
+    static readonly Color Skin = new(0.93f, 0.74f, 0.58f);
+    static readonly Color DarkSkin = new(0.55f, 0.38f, 0.26f);
+
+    public static readonly Look Player = new(new Color(0.12f, 0.45f, 0.95f), new Color(0.15f, 0.17f, 0.22f), Skin, new Color(0.98f, 0.98f, 1f));
+    public static readonly Look Mechanic = new(new Color(1f, 0.55f, 0.1f), new Color(0.25f, 0.3f, 0.45f), DarkSkin, new Color(1f, 0.85f, 0.2f), 1.7f);
+    public static readonly Look Reporter = new(new Color(0.9f, 0.2f, 0.45f), new Color(0.2f, 0.2f, 0.2f), Skin, new Color(0.35f, 0.9f, 0.6f), 1.65f);
+
+    /// <summary>Registers the player's rider and the hostages under their content ids (replacing the placeholders).</summary>
+    public static void RegisterAll(ContentRegistry registry)
+    {
+        registry.RegisterTemplate(TemplateKind.Character, MainScene.PlayerRiderTemplate, () => Build(MainScene.PlayerRiderTemplate, Player));
+        registry.RegisterTemplate(TemplateKind.Character, "hostage_mechanic", () => Build("hostage_mechanic", Mechanic));
+        registry.RegisterTemplate(TemplateKind.Character, "hostage_reporter", () => Build("hostage_reporter", Reporter));
+    }
+
+    /// <summary>A rider template outside any scene.</summary>
+    public static SceneObject Build(string id, Look look)
+    {
+        var root = new SceneObject(id) { Layer = Layers.Character };
+        root.AddComponent<CharacterController>();
+        HumanoidRig rig = HumanoidBuilder.Build(root, look.Height);
+        Animator animator = root.AddComponent<Animator>();
+        animator.Rig = rig;
+        animator.AddState(IdleState, HumanoidBuilder.CreateIdleClip(IdleState));
+        animator.AddState(SitState, CreateSitClip(look.Height));
+        animator.DefaultState = IdleState;
+        root.AddComponent<RiderSeatPose>();
+
+        CapsuleCollider body = root.AddComponent<CapsuleCollider>();
+        body.IsTrigger = true;
+        body.Radius = 0.28f;
+        body.Height = look.Height;
+        body.Center = new Vector3(0f, look.Height * 0.5f, 0f);
+
+        Dress(rig, look);
+        return root;
+    }
+
+    /// <summary>
+    /// Seated on a bike: hips lowered onto the seat, thighs forward, shins down, arms reaching forward and down to
+    /// the handlebar, a slight forward lean. Angles follow the rig's rest pose (arms out along ±x, legs down).
+    /// </summary>
+    public static AnimationClip CreateSitClip(float height)
+    {
+        var clip = new AnimationClip(SitState, loop: true);
+        clip.Position(HumanBone.Hips).Key(0f, new Vector3(0f, SeatedHipsHeight, 0f));
+        clip.Rotation(HumanBone.Spine).Key(0f, new Vector3(14f, 0f, 0f));
+        clip.Rotation(HumanBone.LeftUpperLeg).Key(0f, new Vector3(-80f, -6f, 0f));
+        clip.Rotation(HumanBone.RightUpperLeg).Key(0f, new Vector3(-80f, 6f, 0f));
+        clip.Rotation(HumanBone.LeftLowerLeg).Key(0f, new Vector3(95f, 0f, 0f));
+        clip.Rotation(HumanBone.RightLowerLeg).Key(0f, new Vector3(95f, 0f, 0f));
+        clip.Rotation(HumanBone.LeftUpperArm).Key(0f, new Vector3(0f, 70f, 35f));
+        clip.Rotation(HumanBone.RightUpperArm).Key(0f, new Vector3(0f, -70f, -35f));
+        clip.Rotation(HumanBone.LeftLowerArm).Key(0f, new Vector3(0f, 15f, 0f));
+        clip.Rotation(HumanBone.RightLowerArm).Key(0f, new Vector3(0f, -15f, 0f));
+        clip.Rotation(HumanBone.Head).Key(0f, new Vector3(-10f, 0f, 0f));
+        return clip;
+    }
+
+    static void Dress(HumanoidRig rig, Look look)
+    {
+        float h = look.Height;
+        Material jacket = Material.Lit(look.Jacket), trousers = Material.Lit(look.Trousers), skin = Material.Lit(look.Skin), helmet = Material.Lit(look.Helmet);
+
+        Part(rig, HumanBone.Hips, "Pelvis", MeshFactory.Box(new Vector3(0.2f, 0.1f, 0.13f) * h, "pelvis"), trousers, new Vector3(0f, 0.01f, 0f) * h);
+        Part(rig, HumanBone.Spine, "Torso", MeshFactory.RoundedBox(new Vector3(0.2f, 0.2f, 0.12f) * h, 0.02f * h, name: "torso"), jacket, new Vector3(0f, 0.09f, 0f) * h);
+        Part(rig, HumanBone.UpperChest, "Shoulders", MeshFactory.RoundedBox(new Vector3(0.24f, 0.07f, 0.12f) * h, 0.02f * h, name: "shoulders"), jacket, new Vector3(0f, 0.04f, 0f) * h);
+        Part(rig, HumanBone.Neck, "NeckSkin", MeshFactory.Cylinder(0.025f * h, 0.05f * h, 8, name: "neck"), skin, new Vector3(0f, 0.02f, 0f) * h);
+        Part(rig, HumanBone.Head, "Helmet", MeshFactory.Sphere(0.07f * h, 10, 7, name: "helmet"), helmet, new Vector3(0f, 0.07f, 0f) * h);
+        Part(rig, HumanBone.Head, "Visor", MeshFactory.Box(new Vector3(0.1f, 0.035f, 0.03f) * h, "visor"), Material.Lit(new Color(0.08f, 0.1f, 0.14f)), new Vector3(0f, 0.07f, 0.06f) * h);
+
+        foreach (int side in new[] { -1, 1 })
+        {
+            bool left = side < 0;
+            Part(rig, left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, "Sleeve", MeshFactory.Box(new Vector3(0.18f, 0.05f, 0.05f) * h, "arm"), jacket, new Vector3(side * 0.09f, 0f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, "Forearm", MeshFactory.Box(new Vector3(0.15f, 0.042f, 0.042f) * h, "forearm"), jacket, new Vector3(side * 0.075f, 0f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftHand : HumanBone.RightHand, "Glove", MeshFactory.Box(new Vector3(0.05f, 0.04f, 0.045f) * h, "hand"), trousers, new Vector3(side * 0.025f, 0f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg, "Thigh", MeshFactory.Box(new Vector3(0.075f, 0.235f, 0.08f) * h, "thigh"), trousers, new Vector3(0f, -0.117f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg, "Shin", MeshFactory.Box(new Vector3(0.06f, 0.235f, 0.065f) * h, "shin"), trousers, new Vector3(0f, -0.117f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftFoot : HumanBone.RightFoot, "Boot", MeshFactory.Box(new Vector3(0.065f, 0.04f, 0.13f) * h, "boot"), Material.Lit(new Color(0.1f, 0.1f, 0.1f)), new Vector3(0f, 0.02f, 0.03f) * h);
+        }
+    }
+
+    static void Part(HumanoidRig rig, HumanBone bone, string name, Mesh mesh, Material material, Vector3 offset)
+    {
+        Transform? parent = rig.GetBone(bone);
+        if (parent == null) return;
+        var o = new SceneObject(name, parent) { Layer = Layers.Character };
+        o.Transform.LocalPosition = offset;
+        o.AddComponent<MeshRenderer>().Set(mesh, material);
+    }
+}

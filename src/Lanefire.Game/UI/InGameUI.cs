@@ -1,0 +1,50 @@
+using Lanefire.Engine;
+
+namespace Lanefire.Game.UI;
+
+/// <summary>
+/// Stand-in for the in-game HUD: its scene object is the HUD the game controller shows and hides, and it keeps the
+/// values the level flow pushes (health bars, the hostage panel, the level progress range) without drawing them.
+/// The HUD build replaces it.
+/// </summary>
+public sealed class InGameUI : Behaviour
+{
+    public float playerHealth, playerMaxHealth;
+    public float hostageHealth, hostageMaxHealth;
+    public Picture hostageIcon = Picture.None;
+    public bool hostagePanelShown;
+    public float levelProgressMax, levelProgressValue;
+
+    public void PlayerUIInit(float MaxHealth, float CurrentHealth)
+    {
+        playerMaxHealth = MaxHealth;
+        playerHealth = CurrentHealth;
+    }
+
+    public void HostageUIInit(float MaxHealth, float CurrentHealth, Picture characterIcon)
+    {
+        hostageMaxHealth = MaxHealth;
+        hostageHealth = CurrentHealth;
+        hostageIcon = characterIcon ?? Picture.None;
+    }
+
+    public void PlayerHealthUISet(float current, float max)
+    {
+        playerHealth = current;
+        playerMaxHealth = max;
+    }
+
+    public void HostageUISet(float current, float max)
+    {
+        hostageHealth = current;
+        hostageMaxHealth = max;
+    }
+
+    public void ToggleHostageUI(bool show) => hostagePanelShown = show;
+
+    public void InitLevelProgress(float maxVal)
+    {
+        levelProgressMax = maxVal;
+        levelProgressValue = 0f;
+    }
+}

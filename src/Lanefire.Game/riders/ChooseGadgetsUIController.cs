@@ -1,8 +1,0 @@
-using Lanefire.Engine;
-
-namespace Lanefire.Game;
-
-/// <summary>Stand-in for the gadget choice screen, so the registry has its entry. The gadget screen build replaces it.</summary>
-public sealed class ChooseGadgetsUIController : Behaviour
-{
-}

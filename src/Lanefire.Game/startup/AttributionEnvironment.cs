@@ -1,3 +1,0 @@
-namespace Lanefire.Game;
-
-public enum AttributionEnvironment { Sandbox, Production }

@@ -1,3 +1,0 @@
-namespace Lanefire.Game;
-
-public enum AttributionLogLevel { Verbose, Debug, Info, Warn, Error, Assert, Suppress }

@@ -1,8 +1,0 @@
-using Lanefire.Engine;
-
-namespace Lanefire.Game;
-
-/// <summary>Stand-in for the transition curtain (the game controller never touches it). The curtain build replaces it.</summary>
-public sealed class TransationUIController : Behaviour
-{
-}
