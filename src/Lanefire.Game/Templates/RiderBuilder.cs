@@ -74,7 +74,7 @@ public static class RiderBuilder
 
         // Around the seated body (seat to helmet), the bulkier the wider.
         float h = look.Height, radius = HitRadius * MathF.Max(1f, look.Bulk * 0.9f);
-        float top = SeatedHipsHeight + 0.52f * h;
+        float top = SeatedHipsHeight + 0.56f * h;
         CapsuleCollider hit = root.AddComponent<CapsuleCollider>();
         hit.IsTrigger = true;
         hit.Radius = radius;
@@ -91,7 +91,7 @@ public static class RiderBuilder
         rider.shootTargets =
         [
             Target(root, ChestTarget, new Vector3(0f, SeatedHipsHeight + 0.25f * h, 0f)),
-            Target(root, HeadTarget, new Vector3(0f, SeatedHipsHeight + 0.45f * h, 0f)),
+            Target(root, HeadTarget, new Vector3(0f, SeatedHipsHeight + 0.42f * h, 0f)),
         ];
 
         Dress(rig, look);
