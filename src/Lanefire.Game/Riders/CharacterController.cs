@@ -311,8 +311,10 @@ public sealed class CharacterController : Behaviour
         Animator? animator = GetComponent<Animator>();
         if (animator != null) animator.Enabled = false;
 
+        // The registry is static: a zone left from another host's scene is not ours.
         ZoneController? zone = GameController.ZoneController;
-        Transform.SetParent(zone.IsSet() ? zone.Transform : null, worldPositionStays: true);
+        bool ours = zone.IsSet() && zone.SceneObject.Scene?.Host == Host;
+        Transform.SetParent(ours ? zone!.Transform : null, worldPositionStays: true);
 
         ReleaseBody();
         float push = bikeBody.IsSet() ? DeathPush * bikeBody.Velocity.Z : 0f;
@@ -329,7 +331,7 @@ public sealed class CharacterController : Behaviour
         if (isPLayer && characterType == Enums.CharacterType.driver)
         {
             GameController game = GameController.Instance;
-            if (game.IsSet()) game.LevelFailed();
+            if (game.IsSet() && game.SceneObject.Scene?.Host == Host) game.LevelFailed();
         }
     }
 

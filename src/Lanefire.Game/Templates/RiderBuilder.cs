@@ -80,11 +80,13 @@ public static class RiderBuilder
         hit.Radius = radius;
         hit.Height = top;
         hit.Center = new Vector3(0f, top * 0.5f, 0f);
-        // The body's own collider once it is a free body; a thinner one, so the dead roll rather than bounce.
+        // The body's own collider once it is a free body: the torso and head, thin and clear of the seat, so that
+        // released inside its wreck's parts it is not shot out of them.
         CapsuleCollider solid = root.AddComponent<CapsuleCollider>();
-        solid.Radius = 0.2f * look.Bulk;
-        solid.Height = top;
-        solid.Center = hit.Center;
+        float bottom = SeatedHipsHeight + 0.16f * h;
+        solid.Radius = 0.13f * look.Bulk;
+        solid.Height = top - bottom;
+        solid.Center = new Vector3(0f, (top + bottom) * 0.5f, 0f);
         solid.Enabled = false;
         rider.ragdollCollider = solid;
 

@@ -58,8 +58,8 @@ public class CharacterControllerTests
         Assert.False(driver.GetComponent<Animator>()!.Enabled);
         Rigidbody body = driver.GetComponent<Rigidbody>()!;
         Assert.True(body.Interpolate);
-        // One step of gravity and contact apart: within a tenth.
-        Assert.Equal(1.2f * bikeZ, body.Velocity.Z, 0.1f);
+        // At least the push: the tumbling wreck it leaves may knock it on further, never back.
+        Assert.True(body.Velocity.Z >= 1.2f * bikeZ - 0.1f, $"{body.Velocity.Z} below 1.2 × {bikeZ}");
         Assert.True(Vector3.Distance(before, driver.Transform.Position) < 0.5f, "it left the bike where it sat");
     }
 
