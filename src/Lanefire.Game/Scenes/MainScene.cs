@@ -49,7 +49,8 @@ public static class MainScene
         SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
         SceneObject pausedUI = Hidden(scene.Create("PausedUI", canvas));
         SceneObject hud = StandInScreens.Screen(scene, canvas, "InGameUI", StandInScreens.HudSortOrder, hidden: false);
-        hud.AddComponent<InGameUI>();
+        InGameUI hudController = hud.AddComponent<InGameUI>();
+        hudController.levelProgressSlider = StandInScreens.LevelProgress(scene, hud.Transform);
         scene.CreateUI("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
         Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
         LevelCompleteUIController levelComplete = StandInScreens.LevelComplete(scene, canvas);

@@ -34,9 +34,17 @@ public class LevelLoopTests
         g.Frame();
         Assert.Equal(bike.MaxSpeed, bike.verticalSpeed);
 
-        // The stand-in wave is beaten 5 s after the level starts; a door comes up ahead and the bike rides through.
+        // The wave: a scout and then a gunner spawn behind the bike and ride alongside; the rider shoots them down
+        // by itself. 5 s after the last death a door comes up ahead and the bike rides through. Two crews 5 s
+        // apart, a few volleys each: well inside a minute and a half.
         float laidBefore = g.Zone.lastRoadPos.Z;
-        g.Host.RunUntil(() => g.Zone.founded, "a finishing door is switched on", 60 * 12);
+        LevelFailedUIController failed = g.Game.levelFailedUIController!;
+        g.Host.RunUntil(() => g.Zone.founded || failed.SceneObject.ActiveSelf, "a finishing door is switched on", 60 * 90);
+        Assert.False(failed.SceneObject.ActiveSelf, "the rider was shot down");
+        // The scout rides alone, the gunner carries an attacker.
+        Assert.Equal([false, true], g.Zone.enemies.Select(e => e.bike._attackerOrPassengerController != null));
+        Assert.All(g.Zone.enemies, e => Assert.True(e.bike._isDead));
+        Assert.True(g.Zone.tempCharacter!.currentHealth >= 0f);
         LevelCompleteUIController complete = g.Game.levelCompleteUIController!;
         g.Host.RunUntil(() => complete.SceneObject.ActiveSelf, "the level complete screen", 60 * 20);
         Assert.True(g.Zone.lastRoadPos.Z > laidBefore, "the road was laid ahead as the bike rode");
