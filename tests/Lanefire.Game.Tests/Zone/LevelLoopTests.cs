@@ -70,20 +70,36 @@ public class LevelLoopTests
     }
 
     [Fact]
-    public void A_failed_level_retried_from_its_screen_goes_straight_back_into_the_chase()
+    public void A_level_lost_by_the_riders_death_is_retried_from_its_screen_straight_back_into_the_chase()
     {
-        using var g = TestGame.Start(s => s.SetInt("zoneIndex", 1)); // no truck on the desert's first level
+        // The harbour's second level starts at once with a gunner crew. The player's rider holds its fire, and
+        // rider and hostage are down to 3 points: the first enemy bullet that reaches either kills it.
+        using var g = TestGame.Start(s => s.SetInt("waveIndex", 1));
         g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
         g.Frame();
-        g.Game.LevelFailed();
+        CharacterController rider = g.Zone.tempCharacter!;
+        rider.selectedWeapon = null;
+        rider.SetHealth(0.03f);
+        g.Zone.Hostage!.SetHealth(0.03f);
+        g.Host.Input.Press();
+
         LevelFailedUIController failed = g.Game.levelFailedUIController!;
-        Assert.True(failed.SceneObject.ActiveSelf);
+        g.Host.RunUntil(() => failed.SceneObject.ActiveSelf, "the level fails", 60 * 120);
+        Assert.True(rider._isDead);
+        Assert.True(g.Zone.tempBike!._isDead);
+        Assert.False(g.HudVisible);
+        Assert.Single(g.Analytics.Lines, l => l.StartsWith("progression failed Level_fail zone_0_level_1", StringComparison.Ordinal));
+        g.Host.Input.Release();
+        g.Frames(2);
 
         g.Host.Input.Tap(Centre(failed.retryButton!));
         g.Frames(3);
         Assert.True(g.Game.IsPlaying);
         Assert.False(g.Screen("MainUI").ActiveSelf);
+        Assert.NotSame(rider, g.Zone.tempCharacter);
         Assert.True(g.Zone.tempBike!.isControl);
+        Assert.Equal(1, g.Game.waveIndex);
+        Assert.Empty(g.Zone.enemies); // a fresh wave
     }
 
     [Theory]

@@ -1,0 +1,32 @@
+using Lanefire.Engine;
+using Lanefire.Game.Tests.Support;
+
+namespace Lanefire.Game.Tests.Zone;
+
+/// <summary>The fight's steady frames in the real main scene: crews riding alongside, every rider armed and waiting.</summary>
+public class FightAllocationTests
+{
+    [Fact]
+    public void Frames_of_a_fight_with_no_volley_start_spawn_or_death_allocate_nothing()
+    {
+        // The harbour's second level starts at once: a gunner and a scout come up behind the player.
+        using var g = TestGame.Start(s => s.SetInt("waveIndex", 1));
+        g.Game.Play();
+        g.Frame();
+        g.Host.Input.Press();
+        g.Host.RunUntil(() => g.Zone.enemies.Count == 2, "two crews ride", 60 * 15);
+        var riders = new List<CharacterController>();
+        g.Engine.Scenes.Current.FindAll(riders);
+
+        // Hold every volley off, let the running ones end and their bullets go.
+        foreach (CharacterController r in riders) r.shootTimer = 1000f;
+        g.Host.RunUntil(() => riders.TrueForAll(r => !r._firing && r.weaponTarget == null), "the volleys end", 60 * 3);
+        g.Host.Seconds(1f);
+        Assert.Empty(g.Engine.Scenes.Current.FindAll<BulletController>());
+
+        long allocated = Allocations.Measure(() => g.Frames(60));
+
+        Assert.Equal(0, allocated);
+        Assert.True(g.Zone.enemies.TrueForAll(e => !e.bike._isDead), "a crew died in the window");
+    }
+}
