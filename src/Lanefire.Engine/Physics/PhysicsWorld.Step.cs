@@ -16,9 +16,10 @@ public sealed partial class PhysicsWorld
     protected internal override void PhysicsStep(float dt)
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
-        // Build what the game changed first, so that colliders are compared with their current owners and shapes;
-        // following the hierarchy can then reattach colliders and dirty bodies again, and those are built before
-        // the step as well. Each pass is a flag test when nothing changed.
+        // The game's changes are built first, so that following the transforms below meets built shapes (a static
+        // collider just resized is not moved and then built a second time); following the hierarchy can reattach
+        // colliders and dirty bodies again, and those are built before the step too. Each pass is one flag test
+        // when nothing changed.
         EnsureStructure();
         SyncColliders();
         EnsureStructure();
