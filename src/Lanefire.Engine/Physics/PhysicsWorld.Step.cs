@@ -163,28 +163,51 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Moves become the velocity that reaches the target in this step, taken off again afterwards.</summary>
+    /// <summary>
+    /// Gives the body, for this step only, the velocities that end it exactly on the move's target: in place of its
+    /// own for what the move sets, and its own for the rest (a rotation move keeps the pivot on its own course, a
+    /// position move keeps the body's own spin). What is lent is taken back after the step, so the body's own
+    /// motion, with whatever the contacts did to it, carries on.
+    /// </summary>
     void LendMove(BodyRecord rb, RigidBody body, bool kinematic, float dt)
     {
         Quaternion current = JitterMath.ToQ(body.Orientation);
-        Quaternion targetRotation = rb.HasMoveRotation ? rb.MoveTargetRotation : current;
         Vector3 currentCentre = JitterMath.ToV(body.Position);
-        Vector3 pivot = currentCentre - current.Rotate(rb.AppliedCenterOfMass);
-        Vector3 targetPivot = rb.HasMovePosition ? rb.MoveTargetPosition : pivot;
-        Vector3 targetCentre = targetPivot + targetRotation.Rotate(rb.AppliedCenterOfMass);
-        rb.MoveVelocity = (targetCentre - currentCentre) / dt;
-        if (rb.HasMoveRotation) rb.MoveAngularVelocity = TurnVelocity(current, targetRotation, dt);
-        rb.HasMovePosition = rb.HasMoveRotation = false;
-        if (kinematic)
+        Vector3 com = rb.AppliedCenterOfMass;
+        Vector3 ownVelocity = kinematic ? Vector3.Zero : JitterMath.ToV(body.Velocity);
+        Vector3 ownSpin = kinematic ? Vector3.Zero : JitterMath.ToV(body.AngularVelocity);
+
+        Quaternion endRotation;
+        Vector3 spin;
+        if (rb.HasMoveRotation)
         {
-            body.Velocity = JitterMath.ToJ(rb.MoveVelocity);
-            body.AngularVelocity = JitterMath.ToJ(rb.MoveAngularVelocity);
+            endRotation = rb.MoveTargetRotation;
+            spin = TurnVelocity(current, endRotation, dt);
         }
         else
         {
-            body.Velocity += JitterMath.ToJ(rb.MoveVelocity);
-            body.AngularVelocity += JitterMath.ToJ(rb.MoveAngularVelocity);
+            spin = ownSpin;
+            endRotation = Turned(current, ownSpin, dt);
         }
+
+        Vector3 velocity;
+        if (rb.HasMovePosition)
+        {
+            velocity = (rb.MoveTargetPosition + endRotation.Rotate(com) - currentCentre) / dt;
+            // Each substep adds gravity before it moves the body, so the step falls (n + 1) / 2n of g·dt² further.
+            if (!kinematic && body.AffectedByGravity)
+            {
+                int n = _world.SubstepCount;
+                velocity -= JitterMath.ToV(_world.Gravity) * (dt * (n + 1) / (2f * n));
+            }
+        }
+        else velocity = ownVelocity + (endRotation.Rotate(com) - current.Rotate(com)) / dt;
+
+        rb.MoveVelocity = velocity - ownVelocity;
+        rb.MoveAngularVelocity = spin - ownSpin;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+        body.Velocity = JitterMath.ToJ(velocity);
+        body.AngularVelocity = JitterMath.ToJ(spin);
         if (!body.IsActive) body.SetActivationState(true);
     }
 
@@ -198,6 +221,14 @@ public sealed partial class PhysicsWorld
         float s = axis.Length();
         if (!(s > 1e-7f)) return Vector3.Zero;
         return axis / s * (2f * MathF.Atan2(s, delta.W) / dt);
+    }
+
+    /// <summary>Where a constant world-space spin takes a rotation in <paramref name="dt"/>, as the solver turns it.</summary>
+    static Quaternion Turned(Quaternion q, Vector3 spin, float dt)
+    {
+        float rate = spin.Length();
+        if (!(rate > 1e-9f)) return q;
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(spin / rate, rate * dt) * q);
     }
 
     void PostStep(BodyRecord rb)
