@@ -271,7 +271,11 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Moves the body to this position over the next step (a kinematic body pushes what it meets on the way).</summary>
+    /// <summary>
+    /// Moves the body to this position over the next step, landing on it whatever the body's own velocity (only what
+    /// it meets on the way can deflect it; a kinematic body pushes that aside). The body's own velocity is kept for
+    /// the steps after, as is its spin, which still turns it during the move unless <see cref="MoveRotation"/> is given too.
+    /// </summary>
     public void MovePosition(Vector3 position)
     {
         if (!float.IsFinite(position.X + position.Y + position.Z)) return;
@@ -280,7 +284,11 @@ public sealed class Rigidbody : Behaviour
         Record.MoveTargetPosition = position;
     }
 
-    /// <summary>Turns the body to this rotation over the next step.</summary>
+    /// <summary>
+    /// Turns the body about its pivot to this rotation over the next step, landing on it whatever the body's own spin;
+    /// the spin is kept for the steps after. The pivot goes on with the body's own velocity unless
+    /// <see cref="MovePosition"/> is given too.
+    /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
         if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) || rotation.LengthSquared() < 1e-12f) return;
