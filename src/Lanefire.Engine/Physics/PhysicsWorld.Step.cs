@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, false);
 
         _maxDisplacement = 0f;
-        for (int i = 0; i < _bodies.Count; i++) PostStep(_bodies[i]);
+        for (int i = 0; i < _bodies.Count; i++) PostStep(_bodies[i], dt);
         _writing = true;
         for (int i = 0; i < _bodies.Count; i++) WritePose(_bodies[i], _bodies[i].CurrPosition, _bodies[i].CurrRotation, force: false);
         for (int i = 0; i < _bodies.Count; i++) RecordWritten(_bodies[i]);
@@ -141,7 +141,7 @@ public sealed partial class PhysicsWorld
 
         if (!kinematic)
         {
-            if (rb.MoveVelocity != Vector3.Zero || rb.MoveAngularVelocity != Vector3.Zero)
+            if (rb.MoveUnderWay)
             {
                 // Damping would shorten the move and leave its loss behind as a reverse drift once the move's
                 // velocity is taken off: the step runs undamped, and the body's own motion is damped after it.
@@ -149,7 +149,6 @@ public sealed partial class PhysicsWorld
                 rb.AppliedDampingStep = -1f;
                 rb.MoveLinearKeep = 1f - MathF.Min(settings.Drag * dt, 1f);
                 rb.MoveAngularKeep = 1f - MathF.Min(settings.AngularDrag * dt, 1f);
-                rb.MoveUndamped = true;
             }
             else if (rb.AppliedDampingStep != dt || rb.AppliedDrag != settings.Drag || rb.AppliedAngularDrag != settings.AngularDrag)
             {
@@ -205,6 +204,11 @@ public sealed partial class PhysicsWorld
 
         rb.MoveVelocity = velocity - ownVelocity;
         rb.MoveAngularVelocity = spin - ownSpin;
+        rb.MoveUnderWay = true;
+        rb.MoveSetsVelocity = rb.HasMovePosition;
+        rb.MoveSetsSpin = rb.HasMoveRotation;
+        rb.OwnVelocity = ownVelocity;
+        rb.OwnSpin = ownSpin;
         rb.HasMovePosition = rb.HasMoveRotation = false;
         body.Velocity = JitterMath.ToJ(velocity);
         body.AngularVelocity = JitterMath.ToJ(spin);
@@ -231,33 +235,37 @@ public sealed partial class PhysicsWorld
         return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(spin / rate, rate * dt) * q);
     }
 
-    void PostStep(BodyRecord rb)
+    void PostStep(BodyRecord rb, float dt)
     {
         RigidBody body = rb.Body;
         if (rb.Component.IsKinematic)
         {
-            if (rb.MoveVelocity != Vector3.Zero || rb.MoveAngularVelocity != Vector3.Zero)
+            if (rb.MoveUnderWay)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
         }
-        else
+        else if (rb.MoveUnderWay)
         {
-            if (rb.MoveVelocity != Vector3.Zero) body.Velocity -= JitterMath.ToJ(rb.MoveVelocity);
-            if (rb.MoveAngularVelocity != Vector3.Zero) body.AngularVelocity -= JitterMath.ToJ(rb.MoveAngularVelocity);
-            if (rb.MoveUndamped)
-            {
-                rb.MoveUndamped = false;
-                body.Velocity *= rb.MoveLinearKeep;
-                body.AngularVelocity *= rb.MoveAngularKeep;
-            }
+            // Where the move set a motion, what the contacts did to it answered the move, not the body: kept, it
+            // would pile up into a spin or drift that the moves hide and nothing resists. Elsewhere it stays.
+            Vector3 v = rb.MoveSetsVelocity
+                ? rb.OwnVelocity + (body.AffectedByGravity ? JitterMath.ToV(_world.Gravity) * dt : Vector3.Zero)
+                : JitterMath.ToV(body.Velocity) - rb.MoveVelocity;
+            Vector3 w = rb.MoveSetsSpin ? rb.OwnSpin : JitterMath.ToV(body.AngularVelocity) - rb.MoveAngularVelocity;
+            body.Velocity = JitterMath.ToJ(v * rb.MoveLinearKeep);
+            body.AngularVelocity = JitterMath.ToJ(w * rb.MoveAngularKeep);
+        }
+        if (!rb.Component.IsKinematic)
+        {
             Vector3 w = JitterMath.ToV(body.AngularVelocity);
             float max = rb.Component.MaxAngularVelocity;
             if (w.LengthSquared() > max * max) body.AngularVelocity = JitterMath.ToJ(w * (max / w.Length()));
             HoldConstraints(rb, body);
         }
         rb.MoveVelocity = rb.MoveAngularVelocity = Vector3.Zero;
+        rb.MoveUnderWay = false;
 
         Quaternion q = JitterMath.ToQ(body.Orientation);
         Vector3 p = JitterMath.ToV(body.Position) - q.Rotate(rb.AppliedCenterOfMass);

@@ -92,4 +92,20 @@ public class MoveTests
         f.Steps(1);
         Assert.Equal(4f * 0.02f * MathX.Rad2Deg, DegreesBetween(held, rb.Rotation), 0.01f);
     }
+
+    [Fact]
+    public void A_body_turned_upright_every_step_as_it_slides_along_the_ground_keeps_no_spin_from_the_contacts()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(size: 400f);
+        Rigidbody rb = f.Box("b", new Vector3(0, 0.5f, -150f), new Vector3(0.6f, 1f, 2f), mass: 200f);
+        rb.UseGravity = false;
+        rb.SleepingAllowed = false;
+        rb.SceneObject.AddComponent<DriveForward>().Speed = 16f;
+        f.Steps(300);
+        // Friction at the sliding base pushes against the upright turn each step; what it does belongs to that
+        // step's move, so it must not pile up into a spin that the moves hide.
+        Assert.True(rb.AngularVelocity.Length() < 0.01f, $"the body keeps a hidden spin of {rb.AngularVelocity}");
+        Assert.True(Quaternion.Dot(rb.Rotation, Quaternion.Identity) > 0.99999f);
+    }
 }
