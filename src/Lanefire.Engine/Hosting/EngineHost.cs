@@ -188,6 +188,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Settings.Flush(); // a last try for changes a full disk refused earlier
         foreach (EngineSystem s in _systems)
             if (s is IDisposable d) d.Dispose();
         _fileLog?.Dispose();

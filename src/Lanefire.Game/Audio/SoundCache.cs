@@ -63,18 +63,40 @@ public static class SoundCache
         return at == bytes.Length ? GameSounds.From(clips) : null;
     }
 
-    /// <summary>Writes the library: a temporary file, then renamed over the old one, so a crash never leaves half a cache.</summary>
+    /// <summary>
+    /// The free space a written cache must leave on the data folder's disk. The cache is only a speed-up: on a
+    /// nearly full disk the room goes to the progress, the settings and the log, and the sounds are made each start.
+    /// </summary>
+    public const long ReservedFreeBytes = 16L << 20;
+
+    /// <summary>
+    /// Writes the library whole or not at all (see <see cref="AtomicFile"/>). Throws <see cref="IOException"/> when it
+    /// cannot, also when the disk would be left with less than <see cref="ReservedFreeBytes"/> free.
+    /// </summary>
     public static void Write(string path, GameSounds sounds)
     {
+        AtomicFile.DeleteLeftovers(path);
         byte[] bytes = Serialize(sounds);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        long? free = FreeBytes(path);
+        if (free is long f && f - bytes.Length < ReservedFreeBytes)
+            throw new IOException($"{f >> 20} MB free is too little room for {bytes.Length >> 20} MB of sounds");
+        AtomicFile.Write(path, bytes);
+    }
+
+    /// <summary>The free space for this process on the disk of <paramref name="path"/>'s folder, or null when unknown.</summary>
+    static long? FreeBytes(string path)
+    {
+        try
         {
-            f.Write(bytes);
-            f.Flush(true);
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir == null) return null;
+            Directory.CreateDirectory(dir);
+            return new DriveInfo(dir).AvailableFreeSpace;
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     public static byte[] Serialize(GameSounds sounds)
