@@ -70,17 +70,29 @@ public static class SoundCache
     public const long ReservedFreeBytes = 16L << 20;
 
     /// <summary>
-    /// Writes the library whole or not at all (see <see cref="AtomicFile"/>). Throws <see cref="IOException"/> when it
+    /// Writes the library whole or not at all (see <see cref="AtomicFile"/>), in place of a file that could not be
+    /// used. Throws <see cref="IOException"/> when it
     /// cannot, also when the disk would be left with less than <see cref="ReservedFreeBytes"/> free.
     /// </summary>
     public static void Write(string path, GameSounds sounds)
     {
         AtomicFile.DeleteLeftovers(path);
+        DeleteUnusable(path);
         byte[] bytes = Serialize(sounds);
         long? free = FreeBytes(path);
         if (free is long f && f - bytes.Length < ReservedFreeBytes)
             throw new IOException($"{f >> 20} MB free is too little room for {bytes.Length >> 20} MB of sounds");
         AtomicFile.Write(path, bytes);
+    }
+
+    /// <summary>A cache that is written again is of another version or damaged: its room counts towards the new one.</summary>
+    static void DeleteUnusable(string path)
+    {
+        try
+        {
+            if (File.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReadOnly) == 0) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>The free space for this process on the disk of <paramref name="path"/>'s folder, or null when unknown.</summary>
