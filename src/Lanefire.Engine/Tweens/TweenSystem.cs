@@ -124,11 +124,10 @@ public sealed class TweenSystem : EngineSystem
     void Run(List<Tween> list, float scaledDt, float unscaledDt)
     {
         int count = list.Count; // tweens started by a callback move from the next phase on
-        bool rethrow = Host.Options.RethrowExceptions;
         _running = true;
         try
         {
-            Advance(list, count, scaledDt, unscaledDt, rethrow);
+            Advance(list, count, scaledDt, unscaledDt);
         }
         finally
         {
@@ -137,7 +136,7 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    void Advance(List<Tween> list, int count, float scaledDt, float unscaledDt, bool rethrow)
+    void Advance(List<Tween> list, int count, float scaledDt, float unscaledDt)
     {
         for (int i = 0; i < count && i < list.Count; i++)
         {
@@ -145,17 +144,7 @@ public sealed class TweenSystem : EngineSystem
             if (!t.IsActive) continue;
             float dt = t.IgnoreTimeScale ? unscaledDt : scaledDt;
             if (dt <= 0f) continue; // paused: frozen, and no update callback
-            if (rethrow)
-            {
-                t.Advance(dt);
-                continue;
-            }
-            try { t.Advance(dt); }
-            catch (Exception e)
-            {
-                t.EndQuietly();
-                Host.Log.Error($"A tween of {t.Target?.ToString() ?? "no target"} failed: {e}");
-            }
+            if (!Host.GameCode.Run((t, dt), static s => s.t.Advance(s.dt), t.Target ?? "a tween without a target", "a tween's step")) t.EndQuietly();
         }
     }
 
