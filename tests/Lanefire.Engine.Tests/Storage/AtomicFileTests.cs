@@ -72,16 +72,16 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void Leftovers_of_a_killed_run_are_removed_but_a_folder_or_another_file_of_a_like_name_is_kept()
+    public void Leftovers_of_a_killed_run_are_removed_when_the_store_loads_but_a_folder_or_another_file_of_a_like_name_is_kept()
     {
-        File.WriteAllText(FilePath, "{}");
+        File.WriteAllText(FilePath, "{ \"money\": 3 }");
         File.WriteAllText(FilePath + ".tmp", "old fixed name");
         File.WriteAllText(FilePath + ".0123456789abcdef.tmp", "current name");
         File.WriteAllText(FilePath + ".notes.tmp", "someone's");
         File.WriteAllText(Path.Combine(_dir, "other.json.0123456789abcdef.tmp"), "another file's");
         Directory.CreateDirectory(FilePath + ".fedcba9876543210.tmp");
 
-        AtomicFile.DeleteLeftovers(FilePath);
+        Assert.Equal(3, OpenStore().GetInt("money"));
 
         Assert.Equal(
             new[] { "other.json.0123456789abcdef.tmp", "settings.json", "settings.json.fedcba9876543210.tmp", "settings.json.notes.tmp" },
