@@ -2,7 +2,7 @@ using System.Text.Json;
 using Lanefire.Engine;
 using Lanefire.Game.Tests.Support;
 
-namespace Lanefire.Game.Tests.Game;
+namespace Lanefire.Game.Tests.Services;
 
 public class AnalyticsTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lanefire.Desktop.Demo;
+using Lanefire.Desktop.Tests.Support;
 using Lanefire.Engine;
 
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Desktop.Tests.Window;
 
 /// <summary>The real window under a virtual X screen: run frames, save the last one, look at its pixels.</summary>
 public class WindowSmokeTests

@@ -1,7 +1,7 @@
 using Lanefire.Engine;
 using Lanefire.Game.Tests.Support;
 
-namespace Lanefire.Game.Tests.Vehicles;
+namespace Lanefire.Game.Tests.Templates;
 
 public class BikeTemplateTests
 {

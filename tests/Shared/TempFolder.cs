@@ -1,4 +1,4 @@
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Testing;
 
 /// <summary>A fresh folder for one test, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
