@@ -8,7 +8,7 @@ namespace Lanefire.Game.Templates;
 /// one button each that ends the visit. Each is a canvas of its own under the scene's
 /// canvas, so its order against the HUD and the hints is fixed. Canvas units: 1280 × 720, y down.
 /// </summary>
-public static class StandInScreens
+public static class ScreenBuilder
 {
     /// <summary>The end screens cover the HUD and the onboarding hints (<see cref="OnBoardingBuilder.SortOrder"/>) too.</summary>
     public const int MenuSortOrder = 10, HudSortOrder = 20, EndScreenSortOrder = 60;
