@@ -55,7 +55,7 @@ public class ContentLoadTests
         Assert.Same(c.Weapons["enemy_pistol"], c.Enemies["gunner"].passenger.weaponAsset);
         Assert.Same(c.Registry.GetTemplate(TemplateKind.Bike, "bike_sparrow"), c.Bikes["sparrow"].bikePref);
 
-        // Placeholders stand in until the art exists: a coloured box, a tile with the id's initial.
+        // The placeholders on their own: a coloured box, a tile with the id's initial.
         var placeholders = new ContentRegistry();
         Placeholders.RegisterAll(placeholders);
         SceneObject bike = placeholders.GetTemplate(TemplateKind.Bike, "bike_sparrow");
