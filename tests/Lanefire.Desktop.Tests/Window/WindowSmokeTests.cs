@@ -90,7 +90,7 @@ public class WindowSmokeTests
         using var host = new HeadlessHost();
         host.Input.ScreenWidth = width;
         host.Input.ScreenHeight = height;
-        MainUIController menu = StandInScreens.MainMenu(host.Scene, host.Scene.Create("Canvas").Transform);
+        MainUIController menu = ScreenBuilder.MainMenu(host.Scene, host.Scene.Create("Canvas").Transform);
         TextLabel title = menu.Transform.Find("Title")!.SceneObject.GetComponent<TextLabel>()!;
         Assert.False(string.IsNullOrWhiteSpace(title.Text));
         return (title.RectTransform.ScreenRect, title.Color);
