@@ -1,3 +1,4 @@
+using Lanefire.Desktop.Tests.Support;
 using System.Text.Json;
 using Lanefire.Engine;
 

@@ -1,3 +1,4 @@
+using Lanefire.Desktop.Tests.Support;
 namespace Lanefire.Desktop.Tests;
 
 /// <summary>A terminal that takes no output (closed, or a full device) costs the lines, never the run or its exit code.</summary>

@@ -5,23 +5,17 @@ namespace Lanefire.Engine.Tests.Storage;
 
 public sealed class AtomicFileTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "lanefire-atomic-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new("atomic");
     readonly MemoryLogSink _logLines = new();
 
-    string FilePath => Path.Combine(_dir, "settings.json");
+    string Dir => _folder.Path;
+    string FilePath => _folder.File("settings.json");
 
-    public AtomicFileTests() => Directory.CreateDirectory(_dir);
-
-    public void Dispose()
-    {
-        foreach (string f in Directory.EnumerateFiles(_dir, "*", SearchOption.AllDirectories))
-            File.SetAttributes(f, FileAttributes.Normal);
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>Everything in the folder but the file itself and what the test put there on purpose.</summary>
     string[] Strays(params string[] expected) =>
-        Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName).Where(n => !expected.Contains(n)).ToArray()!;
+        Directory.EnumerateFileSystemEntries(Dir).Select(Path.GetFileName).Where(n => !expected.Contains(n)).ToArray()!;
 
     SettingsStore OpenStore()
     {
@@ -64,7 +58,7 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void A_write_replaces_the_whole_file_and_the_folder_is_made_when_missing()
     {
-        string nested = Path.Combine(_dir, "a", "b", "device-id");
+        string nested = Path.Combine(Dir, "a", "b", "device-id");
         AtomicFile.Write(nested, "first, and longer"u8);
         AtomicFile.Write(nested, "second"u8);
         Assert.Equal("second", File.ReadAllText(nested));
@@ -78,15 +72,15 @@ public sealed class AtomicFileTests : IDisposable
         File.WriteAllText(FilePath + ".tmp", "old fixed name");
         File.WriteAllText(FilePath + ".0123456789abcdef.tmp", "current name");
         File.WriteAllText(FilePath + ".notes.tmp", "someone's");
-        File.WriteAllText(Path.Combine(_dir, "other.json.0123456789abcdef.tmp"), "another file's");
+        File.WriteAllText(Path.Combine(Dir, "other.json.0123456789abcdef.tmp"), "another file's");
         Directory.CreateDirectory(FilePath + ".fedcba9876543210.tmp");
 
         Assert.Equal(3, OpenStore().GetInt("money"));
 
         Assert.Equal(
             new[] { "other.json.0123456789abcdef.tmp", "settings.json", "settings.json.fedcba9876543210.tmp", "settings.json.notes.tmp" },
-            Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        AtomicFile.DeleteLeftovers(Path.Combine(_dir, "missing-folder", "x")); // never throws
+            Directory.EnumerateFileSystemEntries(Dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        AtomicFile.DeleteLeftovers(Path.Combine(Dir, "missing-folder", "x")); // never throws
     }
 
     [Fact]
@@ -138,7 +132,7 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void Changes_a_failing_disk_refused_are_written_when_the_host_ends()
     {
-        var options = new HostOptions { DataDirectory = _dir };
+        var options = new HostOptions { DataDirectory = Dir };
         using (var host = new EngineHost(options))
         {
             host.Settings.SetInt("money", 1);
@@ -169,7 +163,7 @@ public sealed class AtomicFileTests : IDisposable
     [Fact]
     public void The_file_log_closes_cleanly_after_it_was_disposed_twice_and_written_after_the_close()
     {
-        var sink = new FileLogSink(_dir, () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var sink = new FileLogSink(Dir, () => new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         sink.Write(LogLevel.Info, "one");
         sink.Dispose();
         sink.Write(LogLevel.Info, "after the close");

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Desktop.Tests.Support;
 
 /// <summary>
 /// A small file system of its own (a tmpfs, which needs root), filled up but for what a test leaves free, and
