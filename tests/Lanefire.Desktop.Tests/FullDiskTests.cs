@@ -83,7 +83,7 @@ public sealed class FullDiskTests
         Assert.False(File.Exists(big));
         Assert.Empty(disk.TemporaryFiles());
 
-        AtomicFile.Write(settings, "{ \"money\": 10 }"u8);
+        AtomicFile.Write(settings, "{ \"money\": 10 }"u8.ToArray());
         Assert.Equal("{ \"money\": 10 }", File.ReadAllText(settings));
     }
 

@@ -18,27 +18,10 @@ public static class AtomicFile
     /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> on failure, with the old file
     /// untouched and no temporary file left.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
-    {
-        string tmp = Begin(path);
-        try
-        {
-            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            DeleteQuietly(tmp);
-            throw;
-        }
-    }
+    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
     /// <summary>
-    /// As <see cref="Write(string, ReadOnlySpan{byte})"/>, with the content written by <paramref name="write"/>
+    /// As <see cref="Write(string, byte[])"/>, with the content written by <paramref name="write"/>
     /// into the temporary file's stream; <paramref name="beforeReplace"/> (a test seam) runs on the flushed
     /// temporary file just before the rename. Whatever either throws, the temporary file is removed and the
     /// exception goes on to the caller.

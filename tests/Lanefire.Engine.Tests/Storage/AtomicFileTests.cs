@@ -59,8 +59,8 @@ public sealed class AtomicFileTests : IDisposable
     public void A_write_replaces_the_whole_file_and_the_folder_is_made_when_missing()
     {
         string nested = Path.Combine(Dir, "a", "b", "device-id");
-        AtomicFile.Write(nested, "first, and longer"u8);
-        AtomicFile.Write(nested, "second"u8);
+        AtomicFile.Write(nested, "first, and longer"u8.ToArray());
+        AtomicFile.Write(nested, "second"u8.ToArray());
         Assert.Equal("second", File.ReadAllText(nested));
         Assert.Equal(new[] { "device-id" }, Directory.EnumerateFileSystemEntries(Path.GetDirectoryName(nested)!).Select(Path.GetFileName));
     }
