@@ -165,8 +165,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Gives the body, for this step only, the velocities that end it exactly on the move's target: in place of its
     /// own for what the move sets, and its own for the rest (a rotation move keeps the pivot on its own course, a
-    /// position move keeps the body's own spin). What is lent is taken back after the step, so the body's own
-    /// motion, with whatever the contacts did to it, carries on.
+    /// position move keeps the body's own spin). After the step the body's own motion comes back and carries on.
     /// </summary>
     void LendMove(BodyRecord rb, RigidBody body, bool kinematic, float dt)
     {
