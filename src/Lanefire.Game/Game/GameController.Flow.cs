@@ -43,29 +43,46 @@ public sealed partial class GameController
     public void LevelCompleted()
     {
         SendLevelEvents(ProgressionStatus.completed);
-        // A gadget picked during this level is now the player's for the rest of the zone.
-        Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
-
+        int completedZone = zoneIndex, completedWave = waveIndex;
         int waves = Zone?.EnemyWaves.Count ?? 0;
-        if (waveIndex < waves - 1)
+        bool zoneCompleted = waveIndex >= waves - 1;
+
+        // One write for the whole completion, the bike that the screen unlocks later included: a kill at any
+        // moment leaves all of it stored or none (never the next zone with the old level, never a lost bike).
+        Settings.WriteTogether(() =>
         {
-            RunScreen(levelCompleteUIController?.ShowUI(zoneIndex, waveIndex, false));
-            waveIndex++;
-            Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
-        }
-        else
-        {
-            RunScreen(levelCompleteUIController?.ShowUI(zoneIndex, waveIndex, true));
-            zoneIndex = NextZoneIndex(zoneIndex);
-            waveIndex = 0;
-            Settings.SetInt(ProgressKeys.ZoneIndex, zoneIndex);
-            Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
-            // Every zone starts with the default weapons.
-            selectedWeapons = SplitWeaponIds(GameEconomyController.defaultSelectedWeapons);
-            SaveWeapons();
-        }
+            // A gadget picked during this level is now the player's for the rest of the zone.
+            Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
+            if (!zoneCompleted)
+            {
+                waveIndex++;
+                Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
+            }
+            else
+            {
+                zoneIndex = NextZoneIndex(zoneIndex);
+                waveIndex = 0;
+                Settings.SetInt(ProgressKeys.ZoneIndex, zoneIndex);
+                Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
+                // Every zone starts with the default weapons.
+                selectedWeapons = SplitWeaponIds(GameEconomyController.defaultSelectedWeapons);
+                SaveWeapons();
+                UnlockNextBike();
+                bikeUnlockStored = true;
+            }
+        });
+        RunScreen(levelCompleteUIController?.ShowUI(completedZone, completedWave, zoneCompleted));
         SetHudActive(false);
         isPlaying = false;
+    }
+
+    /// <summary>Set when this visit's zone completion stored the next bike: the unlock screen then only shows it.</summary>
+    bool bikeUnlockStored;
+
+    void UnlockNextBike()
+    {
+        bikeIndex = bikeIndex < int.MaxValue ? bikeIndex + 1 : bikeIndex;
+        Settings.SetInt(ProgressKeys.BikeIndex, bikeIndex);
     }
 
     void RunScreen(IEnumerator? screen)
@@ -92,11 +109,13 @@ public sealed partial class GameController
         SetHudActive(false);
     }
 
-    /// <summary>At the end of a zone's level complete screen: unlocks the next bike and shows it.</summary>
+    /// <summary>
+    /// At the end of a zone's level complete screen: shows the next bike. The zone's completion stored it already;
+    /// called without one (a bound scene event), it unlocks the next bike here.
+    /// </summary>
     public void ShowRewardUI()
     {
-        bikeIndex = bikeIndex < int.MaxValue ? bikeIndex + 1 : bikeIndex;
-        Settings.SetInt(ProgressKeys.BikeIndex, bikeIndex);
+        if (!bikeUnlockStored) UnlockNextBike();
         if (levelCompleteUIController.IsSet()) levelCompleteUIController.SceneObject.SetActive(false);
         bikeUnlockUIController?.ShowUI();
     }
