@@ -161,7 +161,16 @@ public sealed partial class GameController
     }
 
     /// <summary>Runs slow motion once: after <paramref name="delay"/>, <paramref name="duration"/> seconds of game time at <paramref name="timeScale"/>.</summary>
-    public void ToggleSlowMotion(float delay, float duration, float timeScale) => StartSequence(SlowMotion(delay, duration, timeScale));
+    public void ToggleSlowMotion(float delay, float duration, float timeScale)
+    {
+        // The duration is waited in scaled time: at a scale of 0 it never ends and the game stays frozen for good.
+        if (!(timeScale > 0f) || !float.IsFinite(timeScale))
+        {
+            Log.Warning($"Slow motion at a time scale of {timeScale} is refused: it must be above 0.");
+            return;
+        }
+        StartSequence(SlowMotion(delay, duration, timeScale));
+    }
 
     IEnumerator SlowMotion(float delay, float duration, float timeScale)
     {
@@ -170,14 +179,9 @@ public sealed partial class GameController
         inSlowMo = true;
         yield return Wait.Seconds(delay);
         MusicController?.SetEnvironment(EnvironmentType.slomo);
-        // A time scale of 0 (or a nonsense value) must not make the step or frame cap 0, which the clock refuses.
-        float scale = float.IsFinite(timeScale) && timeScale >= 0f ? timeScale : 1f;
-        Time.TimeScale = scale;
-        if (Time.TimeScale > 0f)
-        {
-            Time.FixedDeltaTime = DefaultFixedDeltaTime * Time.TimeScale;
-            Time.MaximumDeltaTime = DefaultMaximumDeltaTime * Time.TimeScale;
-        }
+        Time.TimeScale = timeScale;
+        Time.FixedDeltaTime = DefaultFixedDeltaTime * Time.TimeScale;
+        Time.MaximumDeltaTime = DefaultMaximumDeltaTime * Time.TimeScale;
         yield return Wait.Seconds(duration);
         RestoreNormalTime();
         inSlowMo = false;
