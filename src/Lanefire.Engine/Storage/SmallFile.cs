@@ -23,6 +23,12 @@ public static class SmallFile
             }
             var info = new FileInfo(path);
             if (!info.Exists) return Outcome.Missing;
+            // A link's own size is its target's name: judge the file it leads to.
+            if (info.LinkTarget != null)
+            {
+                if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target || !target.Exists) return Outcome.Missing;
+                info = target;
+            }
             if (info.Length == 0)
             {
                 problem = "is empty, or is not a regular file (a pipe or a device)";
