@@ -62,7 +62,8 @@ public static class XGreeting
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
-            return $"the X display '{display}' closed the connection ({e.Message})";
+            // A server that turns a client away may hang up before its reason can be read.
+            return $"the X display '{display}' hung up on this program ({e.Message})";
         }
     }
 

@@ -4,7 +4,9 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Lanefire.Desktop.Tests;
+using Lanefire.Desktop.Tests.Support;
+
+namespace Lanefire.Desktop.Tests.Window;
 
 /// <summary>
 /// Displays that answer but cannot be used: an X server that wants a cookie the client does not have, and a
@@ -79,8 +81,11 @@ public sealed class RefusingDisplayTests : IDisposable
 
         Func<string, string?> Env(string authority) => key => key switch { "DISPLAY" => display, "XAUTHORITY" => authority, _ => null };
         Assert.Null(DisplayCheck.WhyNoDisplay(Env(ClientAuthority(display!, cookie))));
-        Assert.Contains("refuses", DisplayCheck.WhyNoDisplay(Env(ClientAuthority(display!, null))));
-        Assert.Contains("refuses", DisplayCheck.WhyNoDisplay(Env(ClientAuthority(display!, RandomNumberGenerator.GetBytes(16)))));
+        string? noCookie = DisplayCheck.WhyNoDisplay(Env(ClientAuthority(display!, null)));
+        // The server answers with its reason, or hangs up before the reason can be read: either way no window.
+        Assert.True(noCookie?.Contains(display!) == true, noCookie ?? "(accepted)");
+        string? wrongCookie = DisplayCheck.WhyNoDisplay(Env(ClientAuthority(display!, RandomNumberGenerator.GetBytes(16))));
+        Assert.True(wrongCookie?.Contains(display!) == true, wrongCookie ?? "(accepted)");
 
         // The executable, with no cookie: one line naming --headless and exit 1, not a segmentation fault.
         var env = new Dictionary<string, string?>

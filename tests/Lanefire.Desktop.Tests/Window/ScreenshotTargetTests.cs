@@ -1,4 +1,6 @@
-namespace Lanefire.Desktop.Tests;
+using Lanefire.Desktop.Tests.Support;
+
+namespace Lanefire.Desktop.Tests.Window;
 
 /// <summary>A --screenshot file that cannot be written is refused before the first frame.</summary>
 public class ScreenshotTargetTests
