@@ -54,6 +54,17 @@ public sealed class OnBoardingTests
         Assert.Equal(OnBoardingBuilder.Texts[0], c.onBoard1!.Transform.Find("Card/Title")!.SceneObject.GetComponent<TextLabel>()!.Text);
     }
 
+    [Fact]
+    public void An_onboard_mark_stored_as_text_is_dropped_before_the_hints_read_it()
+    {
+        using var g = TestGame.Start(s => s.SetString("onboard", "1"));
+        OnBoardingUIController c = Hints(g);
+        Assert.False(c.completed);
+        c.ShowOnboarding(0, 0);
+        g.Frame();
+        Assert.Equal(0, Showing(c));
+    }
+
     /// <summary>Between the end of hint 0's hide (2 s) and hint 1 showing (3 s) nothing is on screen to dismiss.</summary>
     [Theory]
     [InlineData(2.25f)]
