@@ -10,7 +10,9 @@ namespace Lanefire.Engine;
 /// old file or the new one, never half of either. A file made read-only is read but never replaced: the run's
 /// changes stay in memory, with one log line.
 /// A file that cannot be read or parsed is set aside as <c>settings.json.corrupt-&lt;UTC time&gt;</c> and the store
-/// starts empty; a single value of a kind the store does not hold is dropped and every other key kept.
+/// starts empty; a single value the store cannot use (of a kind it does not hold, text that is not text, or not the
+/// kind that <see cref="DeclareKinds"/> gives its key) is dropped with one log line and every other key kept.
+/// Changes that belong together go through <see cref="WriteTogether"/> and land in one write.
 /// The file is read at the first use, so its log lines reach every log sink the host has by then.
 /// No operation throws for bad data or a failing disk: failures are logged and the values stay in memory, and the
 /// next write (or <see cref="Flush"/>) tries again with everything the store holds.
@@ -33,6 +35,9 @@ public sealed class SettingsStore
     readonly Func<DateTime> _utcClock;
     bool _failing;
     bool _loaded;
+    int _togetherDepth;
+    bool _togetherChanged;
+    IReadOnlyDictionary<string, SettingKind>? _kinds;
 
     /// <param name="filePath">The JSON file (<c>&lt;data dir&gt;/settings.json</c>), or null to keep everything in memory.</param>
     /// <param name="log">Where the store reports a set-aside file, a dropped value or a failed write.</param>
@@ -82,9 +87,6 @@ public sealed class SettingsStore
     }
 
     public IReadOnlyCollection<string> Keys => Values.Keys;
-
-    int _togetherDepth;
-    bool _togetherChanged;
 
     /// <summary>
     /// Runs <paramref name="changes"/> and writes everything it set or deleted in one write at its end, so the
@@ -255,8 +257,6 @@ public sealed class SettingsStore
         _kinds = kinds;
         if (_loaded) DropWrongKinds(FilePath ?? "memory");
     }
-
-    IReadOnlyDictionary<string, SettingKind>? _kinds;
 
     void DropWrongKinds(string where)
     {
