@@ -5,7 +5,8 @@ namespace Lanefire.Engine;
 /// locks. Commands come out in the order they went in. A full ring is never overwritten: the producer links a ring
 /// twice the size and writes on there, and the consumer follows once it has drained the old one, so only the producer
 /// ever allocates. Past <see cref="MaxCapacity"/> (a renderer that has stopped pulling for a long while) commands are
-/// dropped and counted rather than growing without bound.
+/// dropped and counted rather than growing without bound. While the producer holds the queue (<see cref="Hold"/>), what it
+/// sends stays out of the consumer's reach until the last <see cref="Release"/>, and then arrives all at once.
 /// </summary>
 internal sealed class AudioCommandQueue
 {
@@ -30,6 +31,10 @@ internal sealed class AudioCommandQueue
     Ring _producer;
     Ring _consumer;
     long _dropped;
+    long _enqueued;   // producer
+    long _committed;  // producer writes: how many the consumer may take
+    long _dequeued;   // consumer
+    int _holds;       // producer
 
     public AudioCommandQueue(int capacity = InitialCapacity)
     {
@@ -41,8 +46,26 @@ internal sealed class AudioCommandQueue
     /// <summary>Commands refused because the queue had reached <see cref="MaxCapacity"/>.</summary>
     public long Dropped => Volatile.Read(ref _dropped);
 
+    /// <summary>Producer: keeps what is sent from here back from the consumer until the matching <see cref="Release"/>.</summary>
+    public void Hold() => _holds++;
+
+    /// <summary>Producer: ends a <see cref="Hold"/>; at the last one, everything held becomes available at once.</summary>
+    public void Release()
+    {
+        if (_holds == 0) return;
+        if (--_holds == 0) Volatile.Write(ref _committed, _enqueued);
+    }
+
     /// <summary>Producer: queues a command; false (and counted) only when the queue is at its limit.</summary>
     public bool Enqueue(in AudioCommand command)
+    {
+        if (!Store(command)) return false;
+        _enqueued++;
+        if (_holds == 0) Volatile.Write(ref _committed, _enqueued);
+        return true;
+    }
+
+    bool Store(in AudioCommand command)
     {
         Ring ring = _producer;
         long tail = ring.Tail;
@@ -68,6 +91,12 @@ internal sealed class AudioCommandQueue
     /// <summary>Consumer: takes the oldest command, if any.</summary>
     public bool TryDequeue(out AudioCommand command)
     {
+        if (_dequeued >= Volatile.Read(ref _committed))
+        {
+            command = default;
+            return false;
+        }
+        _dequeued++;
         Ring ring = _consumer;
         while (true)
         {

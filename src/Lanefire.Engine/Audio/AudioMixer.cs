@@ -72,6 +72,15 @@ public sealed partial class AudioMixer : EngineSystem
 
     internal void Enqueue(in AudioCommand command) => _commands.Enqueue(command);
 
+    /// <summary>
+    /// Holds back the commands sent from here until <see cref="ReleaseCommands"/>, which hands them over together. A scene
+    /// switch does this, so a sound device goes on playing the old scene while the new one is built, and the old
+    /// scene's sounds give way to the new scene's in one mix, with no silence between.
+    /// </summary>
+    internal void HoldCommands() => _commands.Hold();
+
+    internal void ReleaseCommands() => _commands.Release();
+
     internal void SetCutoff(LowPassState state, float cutoff, float q) =>
         Enqueue(new AudioCommand { Kind = AudioCommandKind.Cutoff, Target = state, Value = cutoff, Extra = q });
 
