@@ -36,8 +36,11 @@ internal sealed class AudioCommandQueue
     long _dequeued;   // consumer
     int _holds;       // producer
 
-    public AudioCommandQueue(int capacity = InitialCapacity)
+    readonly int _maxCapacity;
+
+    public AudioCommandQueue(int capacity = InitialCapacity, int maxCapacity = MaxCapacity)
     {
+        _maxCapacity = maxCapacity;
         int size = 1;
         while (size < capacity) size <<= 1;
         _producer = _consumer = new Ring(size);
@@ -71,7 +74,7 @@ internal sealed class AudioCommandQueue
         long tail = ring.Tail;
         if (tail - Volatile.Read(ref ring.Head) == ring.Items.Length)
         {
-            if (ring.Items.Length >= MaxCapacity)
+            if (ring.Items.Length >= _maxCapacity)
             {
                 Interlocked.Increment(ref _dropped);
                 return false;
