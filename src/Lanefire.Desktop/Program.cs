@@ -4,6 +4,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A terminal that cannot take a line must not stop the game or turn a clean exit into a crash.
+        Console.SetError(new GuardedTextWriter(Console.Error));
+        Console.SetOut(new GuardedTextWriter(Console.Out));
         LaunchParse parse = new LaunchCommandLine().Parse(args);
         if (parse.Error != null)
         {
@@ -24,6 +27,12 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             Console.Error.WriteLine($"Lanefire: the data folder '{options.DataDirectory}' cannot be used: {e.Message}");
+            return 2;
+        }
+
+        if (options.ScreenshotPath != null && ScreenshotTarget.WhyNotWritable(options.ScreenshotPath) is { } why)
+        {
+            Console.Error.WriteLine($"Lanefire: --screenshot '{options.ScreenshotPath}' cannot be written: {why.ReplaceLineEndings(" ")}");
             return 2;
         }
 

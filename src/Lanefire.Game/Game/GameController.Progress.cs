@@ -46,7 +46,7 @@ public sealed partial class GameController
     void RepairZoneAndBikeIndex()
     {
         if (zoneIndex < 0) Repair(ProgressKeys.ZoneIndex, ref zoneIndex, 0);
-        GameEconomyController catalogue = GameEconomyController;
+        GameEconomyController? catalogue = GameEconomyController;
         if (catalogue.IsSet() && catalogue.bikes.Count > 0 && (bikeIndex < 0 || bikeIndex >= catalogue.bikes.Count))
         {
             // Past the list the authored bikes go on in their cycle, as the extended list does.
@@ -73,28 +73,33 @@ public sealed partial class GameController
 
     void LoadWeapons()
     {
-        GameEconomyController catalogue = GameEconomyController;
+        string defaults = DefaultSelectedWeapons;
         string text = Settings.HasKey(ProgressKeys.SelectedWeapons)
-            ? Settings.GetString(ProgressKeys.SelectedWeapons, catalogue.defaultSelectedWeapons)
-            : catalogue.defaultSelectedWeapons;
+            ? Settings.GetString(ProgressKeys.SelectedWeapons, defaults)
+            : defaults;
         selectedWeapons = SplitWeaponIds(text);
 
         // A weapon picked in a level that was not won is taken back once, and the mark goes with it: left in
         // place it would take one more owned weapon at every later load until a level is won.
-        if (Settings.HasKey(ProgressKeys.RemoveLastUnlockedItem))
-        {
-            if (selectedWeapons.Count > 1) selectedWeapons.Remove(selectedWeapons[^1]);
-            Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
-        }
+        bool takeBack = Settings.HasKey(ProgressKeys.RemoveLastUnlockedItem);
+        if (takeBack && selectedWeapons.Count > 1) selectedWeapons.Remove(selectedWeapons[^1]);
 
         // A list that names no catalogue weapon would leave the rider with nothing to fire: back to the defaults.
-        if (!NamesAnyCatalogueWeapon(selectedWeapons) && text != catalogue.defaultSelectedWeapons)
+        if (!NamesAnyCatalogueWeapon(selectedWeapons) && text != defaults)
         {
-            Log.Warning($"Stored \"{ProgressKeys.SelectedWeapons}\" \"{text}\" names no weapon; using the defaults.");
-            selectedWeapons = SplitWeaponIds(catalogue.defaultSelectedWeapons);
+            Log.Warning($"Stored \"{ProgressKeys.SelectedWeapons}\" \"{Excerpt(text)}\" names no weapon; using the defaults.");
+            selectedWeapons = SplitWeaponIds(defaults);
         }
-        SaveWeapons();
+        // The mark and the shortened list in one write: apart, a kill between them would keep the weapon.
+        Settings.WriteTogether(() =>
+        {
+            if (takeBack) Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
+            SaveWeapons();
+        });
     }
+
+    /// <summary>A stored text for a log line: at most a short start of it.</summary>
+    static string Excerpt(string text) => text.Length <= 60 ? text : text[..60] + "…";
 
     bool NamesAnyCatalogueWeapon(List<string> ids)
     {
@@ -123,15 +128,19 @@ public sealed partial class GameController
     /// <summary>A weapon equipped at the supply truck: owned at once, taken back at the next load unless the level is won.</summary>
     public void SelectWeapon(string id)
     {
-        Settings.SetInt(ProgressKeys.RemoveLastUnlockedItem, 1);
         selectedWeapons.Add(id ?? "");
-        SaveWeapons();
+        // Together: the mark alone would take back a weapon the player had before this level.
+        Settings.WriteTogether(() =>
+        {
+            Settings.SetInt(ProgressKeys.RemoveLastUnlockedItem, 1);
+            SaveWeapons();
+        });
     }
 
     /// <summary>The first catalogue weapon with this exact Id, or null.</summary>
     public WeaponScriptableObject? GetWeapon(string id)
     {
-        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        List<WeaponScriptableObject> weapons = Weapons;
         for (int i = 0; i < weapons.Count; i++)
             if (string.Equals(weapons[i].Id, id, StringComparison.Ordinal)) return weapons[i];
         return null;
@@ -141,7 +150,7 @@ public sealed partial class GameController
     public List<WeaponScriptableObject> GetRandomUnlockedWeapons(int count)
     {
         var result = new List<WeaponScriptableObject>();
-        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        List<WeaponScriptableObject> weapons = Weapons;
         for (int i = 0; i < weapons.Count && result.Count < count; i++)
             if (!selectedWeapons.Contains(weapons[i].Id)) result.Add(weapons[i]);
         return result;
@@ -151,7 +160,7 @@ public sealed partial class GameController
     public List<WeaponScriptableObject> GetSelectedWeapons()
     {
         var result = new List<WeaponScriptableObject>();
-        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        List<WeaponScriptableObject> weapons = Weapons;
         for (int i = 0; i < weapons.Count; i++)
             if (selectedWeapons.Contains(weapons[i].Id)) result.Add(weapons[i]);
         return result;

@@ -236,7 +236,7 @@ public sealed class CharacterController : Behaviour
     {
         WeaponUIController? slots = GameController.WeaponUIController;
         if (slots.IsSet()) slots.Shoot();
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
         OnBoardingUIController? hints = game.IsSet() ? game.onBoardingUIController : null;
         if (hints.IsSet())
         {
@@ -330,7 +330,7 @@ public sealed class CharacterController : Behaviour
 
         if (isPLayer && characterType == Enums.CharacterType.driver)
         {
-            GameController game = GameController.Instance;
+            GameController? game = GameController.Instance;
             if (game.IsSet() && game.SceneObject.Scene?.Host == Host) game.LevelFailed();
         }
     }

@@ -21,6 +21,8 @@ public static class MainScene
         // Creation steps run in hierarchy order: the catalogue first, so its lists are extended before anything
         // indexes them (the game controller makes sure of it as well), the game controller last, so every
         // controller it registers exists.
+        // Before any creation step reads the store: a value of the wrong kind is gone before anyone sees it.
+        scene.Host.Settings.DeclareKinds(ProgressKeys.Kinds);
         GameEconomyController catalogue = scene.Create("GameEconomy").AddComponent<GameEconomyController>();
         content.FillCatalogue(catalogue);
         adjustCatalogue?.Invoke(catalogue);
@@ -45,17 +47,17 @@ public static class MainScene
         VirtualCamera chaseVirtual = BikeCameras.CreateChaseCamera(scene);
 
         Transform canvas = scene.Create("Canvas").Transform;
-        SceneObject mainUI = StandInScreens.MainMenu(scene, canvas).SceneObject;
+        SceneObject mainUI = ScreenBuilder.MainMenu(scene, canvas).SceneObject;
         SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
         SceneObject pausedUI = Hidden(scene.Create("PausedUI", canvas));
-        SceneObject hud = StandInScreens.Screen(scene, canvas, "InGameUI", StandInScreens.HudSortOrder, hidden: false);
+        SceneObject hud = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false);
         InGameUI hudController = hud.AddComponent<InGameUI>();
-        hudController.levelProgressSlider = StandInScreens.LevelProgress(scene, hud.Transform);
+        hudController.levelProgressSlider = ScreenBuilder.LevelProgress(scene, hud.Transform);
         scene.CreateUI("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
         Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
-        LevelCompleteUIController levelComplete = StandInScreens.LevelComplete(scene, canvas);
-        LevelFailedUIController levelFailed = StandInScreens.LevelFailed(scene, canvas);
-        BikeUnlockUIController bikeUnlock = StandInScreens.BikeUnlock(scene, canvas);
+        LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);
+        LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);
+        BikeUnlockUIController bikeUnlock = ScreenBuilder.BikeUnlock(scene, canvas);
         var onBoarding = OnBoardingBuilder.Build(scene, canvas);
         SceneObject transitionUI = scene.Create("TransitionUI", canvas);
         var transition = transitionUI.AddComponent<TransationUIController>();

@@ -2,14 +2,14 @@ using Lanefire.Engine;
 
 namespace Lanefire.Game.UI;
 
-/// <summary>Stand-in for the bike unlock screen: shows itself with a continue button back to the menu. The level end screens build replaces it.</summary>
+/// <summary>The bike unlock screen: shows itself with a continue button back to the menu.</summary>
 public sealed class BikeUnlockUIController : Behaviour
 {
     public Button? continueButton;
 
     public void ShowUI()
     {
-        continueButton?.OnClick.AddListener(() => GameController.Instance.ClearLoad(false));
+        continueButton?.OnClick.AddListener(() => GameController.Instance?.ClearLoad(false));
         SceneObject.SetActive(true);
     }
 }

@@ -4,7 +4,7 @@ namespace Lanefire.Game.UI;
 
 /// <summary>
 /// The main menu's two buttons: tap to play starts the chase, settings opens the settings screen over the menu.
-/// Stand-in for the main menu: no mission card, level strip or money yet; the main menu build adds them.
+/// The menu shows no mission card, level strip or money.
 /// </summary>
 public sealed class MainUIController : Behaviour
 {
@@ -16,11 +16,11 @@ public sealed class MainUIController : Behaviour
         tapToPlayButton?.OnClick.AddListener(() =>
         {
             Feedbacks.Instance?.buttonClickFeedbacks?.Play();
-            GameController.Instance.Play();
+            GameController.Instance?.Play();
         });
         settingsButton?.OnClick.AddListener(() =>
         {
-            GameController.Instance.SettingsOn();
+            GameController.Instance?.SettingsOn();
             Feedbacks.Instance?.buttonClickFeedbacks?.Play();
         });
     }

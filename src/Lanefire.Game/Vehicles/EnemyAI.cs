@@ -53,7 +53,7 @@ public sealed class EnemyAI : Behaviour
 
     protected override void Update()
     {
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
         if (!game.IsSet() || !game.IsPlaying) return;
         // The player's bike gone (its scene object destroyed): nothing this frame.
         if (!enemyBikeController.IsSet() || !bikeController.IsSet()) return;

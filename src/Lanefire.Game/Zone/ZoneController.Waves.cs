@@ -21,7 +21,7 @@ public sealed partial class ZoneController
     /// <summary>The crews of the current wave (none outside the zone's waves), read afresh at every step.</summary>
     static List<EnemyScriptableObject>? CurrentWave()
     {
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
         List<ZoneCreator.Wave>? waves = game.IsSet() ? game.Zone?.EnemyWaves : null;
         int w = game.IsSet() ? game.waveIndex : -1;
         return waves != null && w >= 0 && w < waves.Count ? waves[w].Enemies : null;
@@ -50,7 +50,8 @@ public sealed partial class ZoneController
 
         if (DeadCrews() >= CurrentWaveEnemyCount())
         {
-            GameController game = GameController.Instance;
+            GameController? game = GameController.Instance;
+            if (!game.IsSet()) yield break;
             int waves = game.Zone?.EnemyWaves.Count ?? 0;
             if (game.waveIndex < waves - 1) isLevelCompleted = true;
             else isZoneCompleted = true;

@@ -68,7 +68,7 @@ public class GameControllerTests
         h.Scenes.Register(MainScene.Path, s => MainScene.Build(s, TestGame.Content));
         h.Scenes.LoadNow(MainScene.Path); // no reset in between: the old host's controller is still live
         Assert.NotSame(fromA, GameController.Instance);
-        Assert.Same(h.Engine, GameController.Instance.Host);
+        Assert.Same(h.Engine, GameController.Instance!.Host);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class GameControllerTests
         Assert.Equal("pistol", g.Settings.GetString("selectedWeapons"));
         Assert.Equal((0, lastWave, true), c.levelCompleteUIController!.LastShown);
 
-        g.Frame(); // the stand-in screen hands over to the bike unlock screen
+        g.Frame(); // the level complete screen hands over to the bike unlock screen
         Assert.Equal(1, c.bikeIndex);
         Assert.Equal(1, g.Settings.GetInt("bikeIndex"));
         Assert.False(c.levelCompleteUIController.SceneObject.ActiveSelf);
@@ -222,7 +222,7 @@ public class GameControllerTests
     {
         using var g = TestGame.Start();
         GameController c = g.Game;
-        MusicController music = GameController.MusicController;
+        MusicController music = GameController.MusicController!;
         c.ToggleSlowMotion(0.5f, 1f, 0.25f);
         Assert.True(c.inSlowMo);
         g.Host.Seconds(0.25f);
@@ -263,15 +263,36 @@ public class GameControllerTests
         Assert.InRange(g.Time.StepCount - steps, 49, 51); // the new scene runs at full speed
     }
 
-    [Fact]
-    public void Slow_motion_at_time_scale_zero_pauses_without_breaking_the_clock()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void Slow_motion_at_a_time_scale_of_zero_or_less_is_refused_and_the_game_goes_on(float timeScale)
     {
         using var g = TestGame.Start();
-        g.Game.ToggleSlowMotion(0f, 1f, 0f);
+        var log = new MemoryLogSink();
+        g.Engine.Log.AddSink(log);
+
+        g.Game.ToggleSlowMotion(0f, 1f, timeScale);
         g.Frame();
-        Assert.Equal(0f, g.Time.TimeScale);
-        Assert.Equal(0.02f, g.Time.FixedDeltaTime);
-        g.Frames(3);
+
+        Assert.Equal((1f, 0.02f, 0.33333334f), (g.Time.TimeScale, g.Time.FixedDeltaTime, g.Time.MaximumDeltaTime));
+        Assert.False(g.Game.inSlowMo);
+        Assert.Contains("time scale", Assert.Single(log.Lines));
+        long steps = g.Time.StepCount;
+        g.Host.Seconds(1f);
+        Assert.InRange(g.Time.StepCount - steps, 49, 51);
+
+        // A slow motion asked for afterwards still runs, waiting its duration in scaled time (0.05 s at 0.1: 0.5 s).
+        g.Game.ToggleSlowMotion(0f, 0.05f, 0.1f);
+        g.Frame();
+        Assert.Equal(0.1f, g.Time.TimeScale);
+        g.Host.Seconds(0.25f);
+        Assert.True(g.Game.inSlowMo);
+        g.Host.Seconds(1f);
+        Assert.False(g.Game.inSlowMo);
+        Assert.Equal(1f, g.Time.TimeScale);
     }
 
     [Fact]

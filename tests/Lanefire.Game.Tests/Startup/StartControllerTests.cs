@@ -174,7 +174,7 @@ public sealed class StartControllerTests
         Assert.Same(client, l.Host.Engine.GetSystem<AnalyticsServices>().GameAnalytics);
         Assert.True(((LocalGameAnalytics)client).IsInitialized);
 
-        GameController.Instance.Play();
+        GameController.Instance!.Play();
         l.Host.Frame();
         List<string> events = l.Host.Engine.GetSystem<AnalyticsServices>().Log!.Recent
             .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)
@@ -213,7 +213,7 @@ public sealed class StartControllerTests
     [MemberData(nameof(KeySources))]
     public void No_key_or_token_reaches_a_log_or_a_record_of_the_calls(string source, string? file, bool used)
     {
-        using var data = new TempDir();
+        using var data = new TempFolder("data");
         if (file != null) File.WriteAllText(data.File(ServiceSettings.FileName), file);
         Dictionary<string, string> env = source.StartsWith("environment", StringComparison.Ordinal)
             ? new() { [ServiceSettings.AdsSdkKeyVariable] = AdsKey, [ServiceSettings.AndroidAppTokenVariable] = " " + AndroidToken + " ", [ServiceSettings.IosAppTokenVariable] = IosToken }

@@ -24,7 +24,7 @@ public class EnemyWaveTests
         return g;
     }
 
-    static InGameUI Hud => GameController.InGameUIController;
+    static InGameUI Hud => GameController.InGameUIController!;
 
     static int Alive(ZoneController z) => z.enemies.Count(e => !e.bike._isDead);
 

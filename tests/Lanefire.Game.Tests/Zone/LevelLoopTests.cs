@@ -114,6 +114,8 @@ public class LevelLoopTests
         g.Frame();
         BikeController bike = g.Zone.tempBike!;
         g.Host.RunUntil(() => bike.isControl, "the bike is the player's", 60 * 10);
+        // The wave spawns no crews on this ride: a ram would lift the bike, and its height here is the road's.
+        g.Zone.enemyIndex = int.MaxValue;
         g.Host.Input.Press();
         g.Host.Seconds(2f);
         Assert.Equal(16f, bike._bodyRb.Velocity.Z, 0.5f); // full speed: 800 step-scaled
