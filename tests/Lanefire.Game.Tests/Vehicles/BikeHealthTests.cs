@@ -172,6 +172,8 @@ public class BikeHealthTests
         rig.Settle();
         // A live bike sets its own velocity every step; a wreck is a free body.
         bike.Die();
+        // Lifted clear of the road, so no contact acts in the step measured.
+        bike._bodyRb.Position += new Vector3(0f, 5f, 0f);
         rig.Host.Steps(1);
         Vector3 before = bike._bodyRb.Velocity;
 

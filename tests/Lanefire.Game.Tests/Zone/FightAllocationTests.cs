@@ -24,9 +24,14 @@ public class FightAllocationTests
         g.Host.Seconds(1f);
         Assert.Empty(g.Engine.Scenes.Current.FindAll<BulletController>());
 
+        // No spawn in the window either: a crew shot down before it would bring the next one.
+        g.Zone.enemyIndex = int.MaxValue;
+        int dead = g.Zone.enemies.Count(e => e.bike._isDead);
+
         long allocated = Allocations.Measure(() => g.Frames(60));
 
+        Assert.Equal(dead, g.Zone.enemies.Count(e => e.bike._isDead));
+        Assert.False(g.Zone.tempCharacter!._isDead);
         Assert.Equal(0, allocated);
-        Assert.True(g.Zone.enemies.TrueForAll(e => !e.bike._isDead), "a crew died in the window");
     }
 }
