@@ -55,6 +55,25 @@ public class BulletTests
     }
 
     [Fact]
+    public void A_bullet_whose_shooter_bike_is_gone_neither_flies_nor_hits()
+    {
+        using var f = new FightRig();
+        BikeController shooter = f.Crew(new Vector3(-6f, 0f, 0f), player: true, out _);
+        f.Crew(Vector3.Zero, player: false, out CharacterController enemy, health: 1f);
+        f.Host.Frame();
+        BulletController b = Fire(f, shooter, Aim(enemy, RiderBuilder.ChestTarget) + new Vector3(-4f, 0f, 0f), Aim(enemy, RiderBuilder.ChestTarget));
+
+        // Gone at the end of this frame, after the frame's step has moved the bullet once.
+        Component.Destroy(shooter.SceneObject);
+        f.Host.Frame();
+        Vector3 at = b.rb!.Position;
+        f.Host.Steps(5);
+
+        Assert.Equal(at, b.rb.Position);
+        Assert.Equal(100f, enemy.currentHealth);
+    }
+
+    [Fact]
     public void A_bullet_passes_its_own_crew_and_hits_the_enemy_rider_beyond()
     {
         using var f = new FightRig();

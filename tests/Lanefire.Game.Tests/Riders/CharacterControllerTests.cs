@@ -126,6 +126,24 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void A_bike_under_fire_removed_during_the_search_ends_the_volley_without_a_shot()
+    {
+        using var f = new FightRig(fireDelay: 5f, bulletPerFire: 3);
+        f.Crew(Vector3.Zero, player: true, out CharacterController player);
+        BikeController enemy = f.Crew(new Vector3(2.5f, 0f, 0f), player: false, out _);
+        f.Arm(player);
+        f.Host.RunUntil(() => player.weaponTarget != null, "the volley aims", 30);
+
+        Component.Destroy(enemy.SceneObject);
+        List<float> shots = f.ShotTimes(player, 1f);
+
+        Assert.Empty(shots);
+        Assert.False(player._firing);
+        Assert.Null(player.weaponTarget);
+        Assert.Equal(5f, player.shootTimer, 0.1f); // the regular pause, counted from the end
+    }
+
+    [Fact]
     public void A_volley_ends_after_the_bullet_that_kills_the_bike_under_fire()
     {
         using var f = new FightRig(fireDelay: 5f, bulletPerFire: 3, gap: 0.1f, damage: 10f);
