@@ -97,7 +97,11 @@ public sealed class CharacterController : Behaviour
         if (!weaponsInit)
         {
             GetComponentsInChildren(true, weaponControllers);
-            for (int i = 0; i < weaponControllers.Count; i++) weaponControllers[i].SceneObject.SetActive(false);
+            for (int i = 0; i < weaponControllers.Count; i++)
+            {
+                weaponControllers[i].SceneObject.SetActive(false);
+                weaponControllers[i].WireGunshot();
+            }
             weaponsInit = true;
         }
         selectedWeapons.Clear();

@@ -22,14 +22,25 @@ public sealed class WeaponController : Behaviour
     /// <summary>The content id of the weapon this model belongs to; the content check binds <see cref="weaponScriptableObject"/> from it.</summary>
     public string weaponId = "";
 
-    protected override void Awake()
+    protected override void Awake() => WireGunshot();
+
+    /// <summary>
+    /// Gives the fire feedback its gunshot from this host's sound library, which templates are built without. Run
+    /// at wake-up and by the rider when it collects its models, which are hidden (and so not yet awake). The part is
+    /// replaced, not filled in: a copied model shares its template's parts.
+    /// </summary>
+    internal void WireGunshot()
     {
-        // The gunshot clip comes from the host's sound library, which templates are built without.
         if (fireFeedbacks == null) return;
         GameSounds? sounds = Host.FindSystem<GameAudio>()?.Sounds;
         if (sounds == null) return;
-        foreach (FeedbackPart part in fireFeedbacks.Parts)
-            if (part.Kind == FeedbackKind.Sound && part.Clip == null) part.Clip = sounds.GunshotFor(weaponId);
+        List<FeedbackPart> parts = fireFeedbacks.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            FeedbackPart part = parts[i];
+            if (part.Kind != FeedbackKind.Sound || part.Clip != null) continue;
+            parts[i] = FeedbackPart.Sound(sounds.GunshotFor(weaponId), part.Volume, part.Delay, part.Source);
+        }
     }
 
     public void ToggleAim(bool isActive)
