@@ -6,8 +6,7 @@ namespace Lanefire.Game.Tests.Zone;
 /// <summary>The fight's steady frames in the real main scene: crews riding alongside, every rider armed and waiting.</summary>
 public class FightAllocationTests
 {
-    [Fact(Skip = "Fails: with AI-driven crews alongside, the main scene allocates 0.3 to 6 KB in some frames; not inside "
-        + "EnemyAI.Update (measured 0), nor in its sweeps, the riders, trails or particles (each switched off in turn).")]
+    [Fact]
     public void Frames_of_a_fight_with_no_volley_start_spawn_or_death_allocate_nothing()
     {
         // The harbour's second level starts at once: a gunner and a scout come up behind the player.
@@ -29,6 +28,14 @@ public class FightAllocationTests
         g.Host.RunUntil(() => riders.TrueForAll(r => !r._firing && r.weaponTarget == null), "the volleys end", 60 * 3);
         g.Host.Seconds(1f);
         Assert.Empty(g.Engine.Scenes.Current.FindAll<BulletController>());
+
+        // The player's bike stops where it is: riding on, it would lay the next road piece in the window (a piece
+        // is made from its template), which is not the fight's work. The crews still ride about it.
+        BikeController bike = g.Zone.tempBike!;
+        g.Host.Input.Release();
+        bike.idleSpeed = bike.verticalSpeed = 0f;
+        bike.isControl = false;
+        g.Host.Seconds(3f);
 
         // No spawn in the window either: a crew shot down before it would bring the next one.
         g.Zone.enemyIndex = int.MaxValue;
