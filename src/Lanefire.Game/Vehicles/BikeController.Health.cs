@@ -42,7 +42,7 @@ public sealed partial class BikeController
 
     /// <summary>
     /// Side impacts: of two bikes that touch, the one that steers less hard is thrown the rammer's way and loses the
-    /// rammer's lateral speed in health. Equal steering: neither reacts.
+    /// speed at which the rammer came at it sideways in health. Equal steering: neither reacts.
     /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -56,7 +56,9 @@ public sealed partial class BikeController
         if (rammer == _lastRammer && now - _lastRamTime < RamWindow) return;
         _lastRammer = rammer;
         _lastRamTime = now;
-        BikeImpact(collision.Rigidbody != null ? collision.Rigidbody.Velocity.X : 0f);
+        // The lateral closing speed from before the contact was solved: after the solve the two bodies have stopped
+        // against each other, and the ram would push and cost nothing.
+        BikeImpact(collision.RelativeVelocity.X);
     }
 
     static void PlayBikeImpactFeedbacks() => Feedbacks.Instance?.bikeImpactFeedbacks?.Play();

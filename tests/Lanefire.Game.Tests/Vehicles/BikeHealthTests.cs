@@ -131,8 +131,9 @@ public class BikeHealthTests
 
     // The rammer comes in from the right at a steady steering; the struck bike holds its line.
     [Theory]
-    [InlineData(0f, -3f, true)]
-    [InlineData(3f, -3f, false)]   // equal steering: no impact
+    [InlineData(0f, -1.5f, true)]
+    [InlineData(0.5f, -1.5f, true)]
+    [InlineData(1.5f, -1.5f, false)]   // equal steering: no impact
     [InlineData(0f, 0f, false)]
     public void Of_two_bikes_that_touch_only_the_one_steering_less_hard_is_thrown_and_hurt_once_per_ram(float ownSteer, float rammerSteer, bool hit)
     {
@@ -157,7 +158,6 @@ public class BikeHealthTests
             rammer.moveX = rammer.moveRotation = rammerSteer;
             rig.Frame();
         }
-
         Assert.Equal(hit ? 1 : 0, impacts.PlayCount);
         Assert.Equal(100f, rammer.currentHealth);
         if (hit) Assert.InRange(own.currentHealth, 90f, 99.99f);
