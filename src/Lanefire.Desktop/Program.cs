@@ -38,7 +38,10 @@ public static class Program
 
         if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? content)) return 2;
 
-        if (options.Headless) return HeadlessRun.Run(options, content, Console.Error);
+        if (!RunSession.TryOpen(ref options, Console.Error, out RunSession? session)) return 2;
+        using RunSession? _ = session;
+
+        if (options.Headless) return HeadlessRun.Run(options, content, Console.Error, session);
 
         string? noDisplay = DisplayCheck.WhyNoDisplay();
         if (noDisplay != null)
@@ -46,6 +49,6 @@ public static class Program
             Console.Error.WriteLine($"Lanefire: cannot open a window: {noDisplay}. Use --headless to run without one.");
             return 1;
         }
-        return GameWindow.Run(options, content, Console.Error);
+        return GameWindow.Run(options, content, Console.Error, session);
     }
 }

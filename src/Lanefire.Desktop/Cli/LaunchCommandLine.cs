@@ -24,6 +24,8 @@ public sealed class LaunchCommandLine
     readonly Option<bool> _headless = new("--headless") { Description = "Run the same loop without a window or audio device, as fast as it can run." };
     readonly Option<bool> _uncapped = new("--uncapped") { Description = "No vsync and no frame cap (for measuring)." };
     readonly Option<bool> _demo = new("--demo") { Description = "Show the renderer's test scene instead of the game (for checking the drawing)." };
+    readonly Option<string> _record = new("--record") { Description = "Record the run (seed, content, settings, every frame's time and input, state checks) to FILE.", HelpName = "FILE" };
+    readonly Option<string> _replay = new("--replay") { Description = "Play a recording back, in the window or with --headless; exit 3 when it departs from the recorded run.", HelpName = "FILE" };
     readonly Option<bool> _autoplay = new("--autoplay") { Description = "A player bot plays through the pointer (taps play, rides, steers, goes on from the end screens), seeded by --seed; for balance runs and soak tests." };
 
     public LaunchCommandLine()
@@ -48,6 +50,14 @@ public sealed class LaunchCommandLine
             else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot '{v}' must end in .png.");
         });
 
+        foreach ((Option<string> option, string name) in new[] { (_record, "--record"), (_replay, "--replay") })
+            option.Validators.Add(r =>
+            {
+                string? v = r.GetValueOrDefault<string>();
+                if (string.IsNullOrWhiteSpace(v)) r.AddError($"{name} needs a file path.");
+                else if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError($"{name} '{v}' is not a valid path.");
+            });
+
         _root = new RootCommand("Lanefire: a motorbike chase shooter.");
         _root.Options.Add(_dataDir);
         _root.Options.Add(_seed);
@@ -60,6 +70,8 @@ public sealed class LaunchCommandLine
         _root.Options.Add(_uncapped);
         _root.Options.Add(_demo);
         _root.Options.Add(_autoplay);
+        _root.Options.Add(_record);
+        _root.Options.Add(_replay);
         // An option written where a value belongs (`--data-dir --headless`) would be taken as the value and the
         // option itself lost: no value of any option may start with "--".
         foreach (Option option in _root.Options)
@@ -82,6 +94,13 @@ public sealed class LaunchCommandLine
             if (headless && r.GetResult(_screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (headless && r.GetValue(_fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
             if (r.GetValue(_autoplay) && r.GetValue(_demo)) r.AddError("--autoplay plays the game; it cannot be used with --demo.");
+            if (r.GetResult(_record) != null && r.GetValue(_demo)) r.AddError("--record records the game; it cannot be used with --demo.");
+            if (r.GetResult(_replay) != null)
+            {
+                // The recording holds the run's seed, window, settings and input.
+                foreach (Option o in new Option[] { _record, _autoplay, _demo, _seed, _width, _height, _dataDir })
+                    if (r.GetResult(o) is { Implicit: false }) r.AddError($"--replay takes everything from the recording; it cannot be used with {o.Name}.");
+            }
         });
     }
 
@@ -132,6 +151,8 @@ public sealed class LaunchCommandLine
             Uncapped = result.GetValue(_uncapped),
             Demo = result.GetValue(_demo),
             Autoplay = result.GetValue(_autoplay),
+            RecordPath = result.GetValue(_record) is { } rec ? Path.GetFullPath(rec, cwd) : null,
+            ReplayPath = result.GetValue(_replay) is { } rep ? Path.GetFullPath(rep, cwd) : null,
         };
         return LaunchParse.Ok(options);
     }

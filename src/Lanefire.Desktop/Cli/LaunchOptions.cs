@@ -28,4 +28,24 @@ public sealed class LaunchOptions
 
     /// <summary>The player bot drives the pointer (seeded by <see cref="Seed"/>), in the window or headless.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Write the run to this file (full path) as it plays; null for none.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this recording (full path) back and check it; null for none.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>These options with the recorded run's seed and window, on a replay's own data folder; the recording's input replaces the bot.</summary>
+    public LaunchOptions ForReplay(Recording r, string dataDirectory) => new()
+    {
+        DataDirectory = dataDirectory,
+        Seed = r.Seed,
+        Width = r.Width,
+        Height = r.Height,
+        Fullscreen = Fullscreen,
+        Frames = Frames,
+        Headless = Headless,
+        Uncapped = Uncapped,
+        ReplayPath = ReplayPath,
+    };
 }

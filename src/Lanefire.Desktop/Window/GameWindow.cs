@@ -13,7 +13,7 @@ public static class GameWindow
     const float UnfocusedFrameTime = 1f / 30f;
     const double MinimisedPoll = 0.05;
 
-    public static int Run(LaunchOptions options, GameContent? content, TextWriter log)
+    public static int Run(LaunchOptions options, GameContent? content, TextWriter log, RunSession? session = null)
     {
         using var host = new EngineHost(GameSetup.HostOptionsFor(options));
         host.Log.AddSink(new TextWriterLogSink(log));
@@ -41,10 +41,12 @@ public static class GameWindow
             using var renderer = new SceneRenderer(host.Log);
             host.Renderer = renderer;
             host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
-            host.Input.Device = GameSetup.InputFor(options, host, input);
+            IInputDevice device = GameSetup.InputFor(options, host, input);
+            host.Input.Device = session?.Wrap(device) ?? device;
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host, content);
-            exitCode = Loop(host, renderer, input, audio, options);
+            exitCode = Loop(host, renderer, input, audio, options, session);
+            if (session != null && exitCode == 0) exitCode = session.Finish(host, log);
             host.Renderer = null;
         }
         finally
@@ -55,7 +57,7 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, LaunchOptions options)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, LaunchOptions options, RunSession? session)
     {
         var clock = Stopwatch.StartNew();
         double frameStart = 0;
@@ -102,9 +104,11 @@ public static class GameWindow
                 shotDone = true;
             }
 
+            if (session != null) dt = session.FrameTime(dt);
             host.Frame(dt);      // draws; EndDrawing polls input once
             input.Collect();
             frames++;
+            if (session != null && !session.AfterFrame(host, dt)) last = true;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
             if (last) break;
 
