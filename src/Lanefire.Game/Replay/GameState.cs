@@ -17,7 +17,10 @@ public static class GameState
         var values = new List<KeyValuePair<string, string>>();
         void Put(string name, string value) => values.Add(new(name, value));
 
-        BikeController? player = GameController.ZoneController.IsSet() ? GameController.ZoneController!.tempBike : null;
+        // Found in this host's scene, not through the game's static registry: that may still name another host's.
+        GameController? game = host.FindFirst<GameController>();
+        ZoneController? zone = host.FindFirst<ZoneController>();
+        BikeController? player = zone.IsSet() ? zone!.tempBike : null;
         if (player.IsSet())
         {
             Put("player bike position", Text(player!.Transform.Position));
@@ -40,8 +43,6 @@ public static class GameState
         foreach (CharacterController c in riders) health.Add(c.currentHealth);
         Put("health", $"{bikes.Count} bikes {riders.Count} riders {health.Value:x16}");
 
-        GameController? game = GameController.Instance;
-        ZoneController? zone = GameController.ZoneController;
         Put("wave", game.IsSet() && zone.IsSet()
             ? $"zone {game!.zoneIndex} wave {game.waveIndex} spawned {zone!.enemyIndex} crews {zone.enemies.Count} playing {game.isPlaying}"
             : "none");

@@ -22,7 +22,9 @@ public class CommandLineTests
     public void Every_option_is_read_and_relative_paths_become_full_paths()
     {
         LaunchOptions o = Parse("--data-dir", "data", "--seed", "-7", "--width", "800", "--height", "600", "--fullscreen",
-            "--frames", "12", "--screenshot", "shots/a.PNG", "--autoplay").Options!;
+            "--frames", "12", "--screenshot", "shots/a.PNG", "--autoplay", "--record", "runs/a.rec").Options!;
+        Assert.Equal("/work/here/runs/a.rec", o.RecordPath);
+        Assert.Null(o.ReplayPath);
         Assert.Equal("/work/here/data", o.DataDirectory);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((800, 600), (o.Width, o.Height));
@@ -43,6 +45,12 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--headless")]
     [InlineData("--headless --fullscreen", "--headless")]
     [InlineData("--autoplay --demo", "--demo")]
+    [InlineData("--record a.rec --demo", "--demo")]
+    [InlineData("--replay a.rec --record b.rec", "--record")]
+    [InlineData("--replay a.rec --autoplay", "--autoplay")]
+    [InlineData("--replay a.rec --seed 3", "--seed")]
+    [InlineData("--replay a.rec --width 800", "--width")]
+    [InlineData("--replay a.rec --data-dir d", "--data-dir")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--width", "--width")]
     public void A_bad_value_gives_one_message_naming_it(string args, string named)
@@ -63,6 +71,8 @@ public class CommandLineTests
     [InlineData("--seed --frames 3")]
     [InlineData("--frames --headless")]
     [InlineData("--width --height 600")]
+    [InlineData("--record --headless")]
+    [InlineData("--replay --headless")]
     public void An_option_where_a_value_belongs_is_refused(string args)
     {
         LaunchParse p = Parse(args.Split(' '));
@@ -101,7 +111,7 @@ public class CommandLineTests
     {
         { "--data-dir", true }, { "--seed", true }, { "--width", true }, { "--height", true }, { "--fullscreen", false },
         { "--frames", true }, { "--screenshot", true }, { "--headless", false }, { "--uncapped", false },
-        { "--demo", false }, { "--autoplay", false }, { "--help", false },
+        { "--demo", false }, { "--autoplay", false }, { "--record", true }, { "--replay", true }, { "--help", false },
     };
 
     [Theory]
