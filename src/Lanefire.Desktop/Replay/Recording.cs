@@ -16,8 +16,8 @@ public sealed class Recording
 {
     public const string Magic = "lanefire-recording 1";
     public const int CheckInterval = 60;
-    /// <summary>About a day of play at 60 frames a second; a larger file is not a recording of ours.</summary>
-    public const long MaxBytes = 512L * 1024 * 1024;
+    /// <summary>About six hours of play at 60 frames a second; a larger file is not a recording of ours.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
     /// <summary>The starting files, each at most this large (the settings store's files are a few KB).</summary>
     public const int MaxStartFileBytes = 1024 * 1024;
     public static readonly string[] StartFiles = ["settings.json", "preferences.json"];
