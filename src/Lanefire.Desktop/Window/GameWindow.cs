@@ -46,7 +46,9 @@ public static class GameWindow
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host, content);
             exitCode = Loop(host, renderer, input, audio, options, session);
-            if (session != null && exitCode == 0) exitCode = session.Finish(host, log);
+            // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
+            int finished = session?.Finish(host, log) ?? 0;
+            if (exitCode == 0) exitCode = finished;
             host.Renderer = null;
         }
         finally

@@ -30,8 +30,8 @@ public class ReplayTests
         Assert.True(RunSession.TryOpen(ref options, log, out RunSession? session));
         using (session) Assert.Equal(0, HeadlessRun.Run(options, content, log, session));
 
-        Recording recording = Assert.IsType<Recording>(Recording.Load(file, out string? problem), exactMatch: false);
-        Assert.Null(problem);
+        Recording? recording = Recording.Load(file, out string? problem);
+        Assert.True(recording != null, problem);
         Assert.Equal(3300, recording.Frames.Count);
         KeyValuePair<string, string> wave = Assert.Single(recording.Checks[3300], kv => kv.Key == "wave");
         Assert.Contains("wave 1 ", wave.Value); // the first level won
