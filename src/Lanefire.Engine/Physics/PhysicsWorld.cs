@@ -38,8 +38,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             // Steps of 0.02 s are longer than Jitter2 likes; two substeps keep stacks and fast bodies steady.
             SubstepCount = 2,
-            // The regular solver reorders contacts by where the bodies sit in unmanaged memory, which differs from
-            // one process to the next: a seeded run would not repeat across processes.
+            // The regular solver's contact order is not the same from one process to the next (a seeded run drifted
+            // apart within two seconds); this one orders contacts and constraints by their creation.
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
