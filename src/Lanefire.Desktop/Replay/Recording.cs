@@ -113,13 +113,15 @@ public sealed class Recording
         }
         if (lineNo == 0) { problem = "is empty"; return null; }
         if (!ended) { problem = $"is cut short after line {lineNo} (it has no end line)"; return null; }
-        if (r.Width == 0) { problem = "has no window line"; return null; }
-        if (r.ContentHash.Length == 0) { problem = "has no content line"; return null; }
         return r;
     }
 
+    static readonly string[] HeaderLines = ["seed", "content", "options", "window"];
+    readonly HashSet<string> _header = new(StringComparer.Ordinal);
+
     string? CheckEnd(string line, byte[] expected)
     {
+        if (_header.Count < HeaderLines.Length) return $"the end comes before the {string.Join(", ", HeaderLines.Where(h => !_header.Contains(h)))} line";
         string[] p = line.Split(' ');
         if (p.Length != 3 || !int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return "a malformed end line";
         if (n != Frames.Count) return $"the end line counts {n} frames, the file holds {Frames.Count}";
@@ -132,6 +134,13 @@ public sealed class Recording
         int sp = line.IndexOf(' ');
         string word = sp < 0 ? line : line[..sp];
         string rest = sp < 0 ? "" : line[(sp + 1)..];
+        if (word is "seed" or "content" or "options" or "window" or "file")
+        {
+            if (Frames.Count > 0) return $"a '{word}' line among the frames";
+            if (word != "file" && !_header.Add(word)) return $"a second '{word}' line";
+        }
+        else if (word is "f" or "s" && _header.Count < HeaderLines.Length)
+            return $"the frames begin before the {string.Join(", ", HeaderLines.Where(h => !_header.Contains(h)))} line";
         switch (word)
         {
             case "f": return ReadFrame(rest);

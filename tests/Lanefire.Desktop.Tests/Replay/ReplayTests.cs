@@ -109,6 +109,8 @@ public class ReplayTests
         { "another file", "not a recording" },
         { "not text", "not a recording" },
         { "text after the end", "after the end line" },
+        { "no seed line", "before the seed line" },
+        { "a second window line", "a second 'window' line" },
     };
 
     [Theory]
@@ -128,6 +130,8 @@ public class ReplayTests
             "a check of a frame to come" => Seal(body.Take(frame).Append("s 9999\tmoney=0")),
             "another file" => Encoding.UTF8.GetBytes("{ \"zones\": [] }\n"),
             "not text" => [0xFF, 0xFE, 0x00, 0x0A],
+            "no seed line" => Seal(body.Where(l => !l.StartsWith("seed ", StringComparison.Ordinal))),
+            "a second window line" => Seal(body.Take(5).Append("window 800 600").Concat(body.Skip(5))),
             _ => Lines(lines.Append("f 0.016666668 --- 640 360 1280 720")),
         };
         Recording? r = Recording.Parse(bytes, out string? problem);
