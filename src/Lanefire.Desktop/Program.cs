@@ -38,6 +38,8 @@ public static class Program
 
         if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? content)) return 2;
 
+        if (options.Levels != null) return BalanceRun.Run(options, content!, Console.Error);
+
         if (!RunSession.TryOpen(ref options, Console.Error, out RunSession? session)) return 2;
         using RunSession? _ = session;
 

@@ -35,6 +35,20 @@ public sealed class LaunchOptions
     /// <summary>Play this recording (full path) back and check it; null for none.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Balance run: the bot plays this many levels per seed and reports each; null for an ordinary run.</summary>
+    public int? Levels { get; init; }
+    /// <summary>The balance run's report file (full path); null writes it to standard output.</summary>
+    public string? ReportPath { get; init; }
+    /// <summary>Where a balance run starts, counted from 0.</summary>
+    public int StartZone { get; init; }
+    public int StartLevel { get; init; }
+    /// <summary>The balance run's seeds, both included.</summary>
+    public int SeedFirst { get; init; } = 1;
+    public int SeedLast { get; init; } = 1;
+    /// <summary>A balance run's starting money and weapons; null: none and the defaults.</summary>
+    public int? Money { get; init; }
+    public string[]? Weapons { get; init; }
+
     /// <summary>These options with the recorded run's seed and window, on a replay's own data folder; the recording's input replaces the bot.</summary>
     public LaunchOptions ForReplay(Recording r, string dataDirectory) => new()
     {
