@@ -26,11 +26,11 @@ public sealed class LaunchCommandLine
     readonly Option<bool> _uncapped = new("--uncapped") { Description = "No vsync and no frame cap (for measuring)." };
     readonly Option<bool> _demo = new("--demo") { Description = "Show the renderer's test scene instead of the game (for checking the drawing)." };
     readonly Option<string> _record = new("--record") { Description = "Record the run (seed, content, settings, every frame's time and input, state checks) to FILE.", HelpName = "FILE" };
-    readonly Option<string> _replay = new("--replay") { Description = "Play a recording back, in the window or with --headless; exit 3 when it departs from the recorded run.", HelpName = "FILE" };
-    readonly Option<int> _levels = new("--levels") { Description = "With --autoplay --headless: a balance run; the bot plays N levels per seed and reports each as a JSON line.", HelpName = "N" };
+    readonly Option<string> _replay = new("--replay") { Description = "Play a recording back (in the window, or headless) and check it; exit 3 when it departs from the recorded run.", HelpName = "FILE" };
+    readonly Option<int> _levels = new("--levels") { Description = "A balance run (the bot, headless): N levels per seed, each reported as a JSON line.", HelpName = "N" };
     readonly Option<string> _report = new("--report") { Description = "The balance run's report file (default: standard output).", HelpName = "FILE" };
     readonly Option<string> _start = new("--start") { Description = "Where the balance run starts, as zone:level counted from 1 (default 1:1).", HelpName = "ZONE:LEVEL" };
-    readonly Option<string> _seeds = new("--seeds") { Description = "The balance run's seeds, A..B (default: the --seed alone).", HelpName = "A..B" };
+    readonly Option<string> _seeds = new("--seeds") { Description = "The balance run's seeds, A..B, both included (default: the one seed).", HelpName = "A..B" };
     readonly Option<int> _money = new("--money") { Description = "The balance run's starting money (default 0).", HelpName = "N" };
     readonly Option<string> _weapons = new("--weapons") { Description = "The balance run's starting weapons, as ids joined by commas (default: the game's).", HelpName = "A,B" };
     readonly Option<bool> _autoplay = new("--autoplay") { Description = "A player bot plays through the pointer (taps play, rides, steers, goes on from the end screens), seeded by --seed; for balance runs and soak tests." };

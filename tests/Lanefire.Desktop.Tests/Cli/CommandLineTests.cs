@@ -34,6 +34,24 @@ public class CommandLineTests
         Assert.True(o.Autoplay);
     }
 
+    [Fact]
+    public void A_balance_run_reads_its_start_from_one_and_its_seeds_both_included()
+    {
+        LaunchOptions o = Parse("--headless", "--autoplay", "--levels", "4", "--start", "2:3", "--seeds", "-2..5",
+            "--money", "250", "--weapons", "pistol, smg", "--report", "out/r.jsonl").Options!;
+        Assert.Equal(4, o.Levels);
+        Assert.Equal((1, 2), (o.StartZone, o.StartLevel));
+        Assert.Equal((-2, 5), (o.SeedFirst, o.SeedLast));
+        Assert.Equal(250, o.Money);
+        Assert.Equal(["pistol", "smg"], o.Weapons!);
+        Assert.Equal("/work/here/out/r.jsonl", o.ReportPath);
+
+        LaunchOptions plain = Parse("--headless", "--autoplay", "--levels", "1", "--seed", "9").Options!;
+        Assert.Equal((0, 0, 9, 9), (plain.StartZone, plain.StartLevel, plain.SeedFirst, plain.SeedLast));
+        Assert.Null(plain.Money);
+        Assert.Null(plain.Weapons);
+    }
+
     [Theory]
     [InlineData("--width 10", "--width")]
     [InlineData("--height 99999", "--height")]
@@ -51,6 +69,16 @@ public class CommandLineTests
     [InlineData("--replay a.rec --seed 3", "--seed")]
     [InlineData("--replay a.rec --width 800", "--width")]
     [InlineData("--replay a.rec --data-dir d", "--data-dir")]
+    [InlineData("--levels 3", "--autoplay")]
+    [InlineData("--headless --autoplay --levels 0", "--levels")]
+    [InlineData("--headless --autoplay --levels 2 --frames 9", "--frames")]
+    [InlineData("--headless --autoplay --start 1:2", "--levels")]
+    [InlineData("--headless --autoplay --levels 1 --start 0:1", "--start")]
+    [InlineData("--headless --autoplay --levels 1 --start 2", "--start")]
+    [InlineData("--headless --autoplay --levels 1 --seeds 5..2", "--seeds")]
+    [InlineData("--headless --autoplay --levels 1 --seeds 5", "--seeds")]
+    [InlineData("--headless --autoplay --levels 1 --money -1", "--money")]
+    [InlineData("--headless --autoplay --levels 1 --weapons a,,b", "--weapons")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--width", "--width")]
     public void A_bad_value_gives_one_message_naming_it(string args, string named)
@@ -111,7 +139,8 @@ public class CommandLineTests
     {
         { "--data-dir", true }, { "--seed", true }, { "--width", true }, { "--height", true }, { "--fullscreen", false },
         { "--frames", true }, { "--screenshot", true }, { "--headless", false }, { "--uncapped", false },
-        { "--demo", false }, { "--autoplay", false }, { "--record", true }, { "--replay", true }, { "--help", false },
+        { "--demo", false }, { "--autoplay", false }, { "--record", true }, { "--replay", true },
+        { "--levels", true }, { "--report", true }, { "--start", true }, { "--seeds", true }, { "--money", true }, { "--weapons", true }, { "--help", false },
     };
 
     [Theory]
