@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
 
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    RigidBody? BodyOf(Collider c) => c.Owner != null ? c.Owner.Body : c.StaticBody;
+    static RigidBody? BodyOf(Collider c) => c.Owner != null ? c.Owner.Body : c.StaticBody;
 
     static Vector3 Displacement(Collider c) => c.Owner?.StepDisplacement ?? Vector3.Zero;
 
@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         _scratchKeys.Clear();
     }
 
-    bool Overlapping(Collider a, Collider b)
+    static bool Overlapping(Collider a, Collider b)
     {
         RigidBody? ba = BodyOf(a), bb = BodyOf(b);
         RigidBodyShape? sa = a.Shape, sb = b.Shape;

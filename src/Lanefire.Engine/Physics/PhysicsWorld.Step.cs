@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
         RecordWritten(rb);
     }
 
-    void SetBodyPose(Rigidbody rb, Vector3 p, Quaternion q)
+    static void SetBodyPose(Rigidbody rb, Vector3 p, Quaternion q)
     {
         RigidBody body = rb.Body!;
         q = Quaternion.Normalize(q);
@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void WritePose(Rigidbody rb, Vector3 p, Quaternion q, bool force)
+    static void WritePose(Rigidbody rb, Vector3 p, Quaternion q, bool force)
     {
         if (rb.Body == null) return;
         if (!force && rb.HasWritten && !rb.HasBodyAbove && p == rb.WrittenPosition && q == rb.WrittenRotation) return;

@@ -142,7 +142,7 @@ public sealed partial class GameController : Behaviour
         ZoneController?.StartZone();
     }
 
-    void SetHudActive(bool active)
+    static void SetHudActive(bool active)
     {
         if (InGameUIController.IsSet()) InGameUIController.SceneObject.SetActive(active);
     }

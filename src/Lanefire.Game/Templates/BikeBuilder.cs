@@ -64,8 +64,8 @@ public static partial class BikeBuilder
         BuildEffects(d, l, root, bike);
 
         // The seats at the bike's origin, so the seat positions below are the riders' places on the bike.
-        new SceneObject(BikeController.DriverSeatName, root.Transform);
-        new SceneObject(BikeController.RearSeatName, root.Transform);
+        _ = new SceneObject(BikeController.DriverSeatName, root.Transform);
+        _ = new SceneObject(BikeController.RearSeatName, root.Transform);
         bike.characterPosition = new Vector3(0f, l.SeatY, l.SeatZ + 0.12f) * s;
         bike.passengerPosition = new Vector3(0f, l.SeatY + 0.05f, l.SeatZ - 0.32f) * s;
         bike.attackerPosition = bike.passengerPosition;

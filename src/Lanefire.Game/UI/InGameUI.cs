@@ -9,11 +9,14 @@ namespace Lanefire.Game.UI;
 /// </summary>
 public sealed class InGameUI : Behaviour
 {
-    public float playerHealth, playerMaxHealth;
-    public float hostageHealth, hostageMaxHealth;
-    public Picture hostageIcon = Picture.None;
-    public bool hostagePanelShown;
-    public float levelProgressMax, levelProgressValue;
+    public float playerHealth { get; private set; }
+    public float playerMaxHealth { get; private set; }
+    public float hostageHealth { get; private set; }
+    public float hostageMaxHealth { get; private set; }
+    public Picture hostageIcon { get; private set; } = Picture.None;
+    public bool hostagePanelShown { get; private set; }
+    public float levelProgressMax { get; private set; }
+    public float levelProgressValue { get; private set; }
 
     public void PlayerUIInit(float MaxHealth, float CurrentHealth)
     {

@@ -11,7 +11,7 @@ public sealed partial class ZoneController
     public const float WaveCheckDelay = 5f;
 
     /// <summary>The enemy count of the current wave (0 outside the zone's waves).</summary>
-    int CurrentWaveEnemyCount()
+    static int CurrentWaveEnemyCount()
     {
         GameController game = GameController.Instance;
         List<ZoneCreator.Wave>? waves = game.IsSet() ? game.Zone?.EnemyWaves : null;
