@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Lanefire.Desktop.Tests.Support;
 
 namespace Lanefire.Desktop.Tests;
 

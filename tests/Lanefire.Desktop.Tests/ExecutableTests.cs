@@ -1,3 +1,5 @@
+using Lanefire.Desktop.Tests.Support;
+
 namespace Lanefire.Desktop.Tests;
 
 /// <summary>The executable's exits: what a player or a script sees on the terminal.</summary>

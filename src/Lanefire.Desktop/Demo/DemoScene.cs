@@ -4,7 +4,7 @@ using Lanefire.Engine;
 namespace Lanefire.Desktop.Demo;
 
 /// <summary>
-/// The demonstration scene shown until the game's own scenes exist: a stretch of road with lane lines under fog,
+/// The renderer's test scene, shown with --demo in place of the game: a stretch of road with lane lines under fog,
 /// lit boxes and cylinders, a spinning wheel, a smoke plume, a flying light with a trail, and a UI panel.
 /// A red box stands right of the road (+x) and a blue one left, so a screenshot shows which way is right.
 /// </summary>

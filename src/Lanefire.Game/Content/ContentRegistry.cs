@@ -5,7 +5,7 @@ namespace Lanefire.Game.Content;
 /// <summary>
 /// The templates and pictures the content names by id. Each is built on first use and then shared (a template is
 /// a scene object kept out of the live scene). Registering an id again replaces the earlier entry, which is how
-/// real art replaces a placeholder.
+/// the game's own models take the places of the placeholders.
 /// </summary>
 public sealed class ContentRegistry
 {

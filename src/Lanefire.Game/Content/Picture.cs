@@ -3,8 +3,8 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Content;
 
 /// <summary>
-/// A picture named by id in the content (icons, cards). Until the art exists each one is a placeholder: a flat
-/// tile in <see cref="Color"/> showing <see cref="Initial"/>. The screens draw it through the UI once it has a sprite.
+/// A picture named by id in the content (icons, cards), kept as a description: a flat tile in <see cref="Color"/>
+/// showing <see cref="Initial"/>. The records carry it; no screen draws it.
 /// </summary>
 public sealed class Picture
 {

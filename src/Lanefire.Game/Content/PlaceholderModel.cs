@@ -4,8 +4,8 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Content;
 
 /// <summary>
-/// Marks a placeholder template: a plain coloured box standing in for art that a later build supplies under the
-/// same id.
+/// Marks a placeholder template: a plain coloured box for an id that no model of the game's own is registered
+/// under.
 /// </summary>
 public sealed class PlaceholderModel : Component
 {

@@ -4,9 +4,9 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Content;
 
 /// <summary>
-/// Plain stand-ins for every template and picture the content names, so the game starts and the reference check
-/// runs before the art exists. Each later build registers its real templates and pictures under the same ids,
-/// which replaces these.
+/// Plain boxes and tiles for every template and picture the content names, registered first so that every id
+/// resolves and the reference check passes. The game's own models (bikes, road pieces, riders, the truck, the
+/// crate) are registered under the same ids after these and take their places; the other ids keep a box or a tile.
 /// </summary>
 public static class Placeholders
 {

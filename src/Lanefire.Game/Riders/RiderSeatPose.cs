@@ -3,9 +3,8 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Riders;
 
 /// <summary>
-/// Stand-in for the riders' animation: a rider seated on a bike takes the seated pose, one standing on the road
-/// (the menu's display figures) the standing idle. The rider animation build replaces it with the seat's inverse
-/// kinematics.
+/// The riders' pose: a rider seated on a bike takes the seated pose, one standing on the road (the menu's display
+/// figures) the standing idle. Hands and feet do not reach for the seat's targets.
 /// </summary>
 public sealed class RiderSeatPose : Behaviour
 {

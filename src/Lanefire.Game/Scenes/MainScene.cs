@@ -45,16 +45,16 @@ public static class MainScene
         VirtualCamera chaseVirtual = BikeCameras.CreateChaseCamera(scene);
 
         Transform canvas = scene.Create("Canvas").Transform;
-        SceneObject mainUI = StandInScreens.MainMenu(scene, canvas).SceneObject;
+        SceneObject mainUI = ScreenBuilder.MainMenu(scene, canvas).SceneObject;
         SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
         SceneObject pausedUI = Hidden(scene.Create("PausedUI", canvas));
-        SceneObject hud = StandInScreens.Screen(scene, canvas, "InGameUI", StandInScreens.HudSortOrder, hidden: false);
+        SceneObject hud = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false);
         hud.AddComponent<InGameUI>();
         scene.CreateUI("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
         Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
-        LevelCompleteUIController levelComplete = StandInScreens.LevelComplete(scene, canvas);
-        LevelFailedUIController levelFailed = StandInScreens.LevelFailed(scene, canvas);
-        BikeUnlockUIController bikeUnlock = StandInScreens.BikeUnlock(scene, canvas);
+        LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);
+        LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);
+        BikeUnlockUIController bikeUnlock = ScreenBuilder.BikeUnlock(scene, canvas);
         var onBoarding = OnBoardingBuilder.Build(scene, canvas);
         SceneObject transitionUI = scene.Create("TransitionUI", canvas);
         var transition = transitionUI.AddComponent<TransationUIController>();

@@ -14,7 +14,8 @@ public sealed class StartController : Behaviour
     public const float LoadDelay = 1f;
     public const string SocialInitFailedMessage = "Failed to Initialize the Social SDK";
 
-    // The attribution tokens come from the build's service settings, never from the code.
+    // The attribution tokens come from the service settings (a file in the data folder, or the environment), never
+    // from the code.
     string YOUR_IOS_APP_TOKEN = "";
     string YOUR_ANDROID_APP_TOKEN = "";
     float val;

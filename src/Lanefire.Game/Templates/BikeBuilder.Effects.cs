@@ -9,19 +9,19 @@ public static partial class BikeBuilder
 
     // ---- Exhaust puffs, wind streaks, skid trails, tyre dust, damage smoke, the wreck's blast ----
 
-    static void BuildEffects(BikeDesign d, Layout l, SceneObject root, BikeController bike)
+    static void BuildEffects(BikeDesign design, Layout layout, SceneObject root, BikeController bike)
     {
         // Puffs come out backwards from each pipe end and stay behind in the world.
-        Vector3[] outlets = ExhaustOutlets(d, l);
+        Vector3[] outlets = ExhaustOutlets(design, layout);
         bike.exhaustEffects = new ParticleEffect[outlets.Length];
         for (int i = 0; i < outlets.Length; i++)
         {
-            ParticleEffect puff = Effect(root, "Exhaust" + (i + 1), S(d, outlets[i] + new Vector3(0f, 0f, -0.05f)), Backwards);
+            ParticleEffect puff = Effect(root, "Exhaust" + (i + 1), Scaled(design, outlets[i] + new Vector3(0f, 0f, -0.05f)), Backwards);
             puff.RateOverTime = 0f;
             puff.RateOverDistance = BikeController.IdleExhaustRate;
             puff.StartLifetime = new FloatRange(0.5f, 0.9f);
             puff.StartSpeed = new FloatRange(0.6f, 1.2f);
-            puff.StartSize = new FloatRange(0.1f * d.Scale, 0.16f * d.Scale);
+            puff.StartSize = new FloatRange(0.1f * design.Scale, 0.16f * design.Scale);
             puff.EndSizeFactor = 3.5f;
             puff.SpreadAngle = 12f;
             puff.StartColor = new Color(0.55f, 0.55f, 0.58f, 0.6f);
@@ -33,11 +33,11 @@ public static partial class BikeBuilder
         }
 
         // Wind: thin pale streaks around the rider, carried with the bike and flying back past it.
-        float length = d.Wheelbase + 2f * l.R;
-        ParticleEffect wind = Effect(root, "WindEffect", S(d, new Vector3(0f, l.SeatY + 0.3f, length * 0.5f + 0.6f)), Backwards);
+        float length = design.Wheelbase + 2f * layout.WheelRadius;
+        ParticleEffect wind = Effect(root, "WindEffect", Scaled(design, new Vector3(0f, layout.SeatY + 0.3f, length * 0.5f + 0.6f)), Backwards);
         wind.SimulationSpace = SimulationSpace.Local;
         wind.RateOverTime = BikeController.IdleWindRate;
-        wind.ShapeRadius = 0.9f * d.Scale;
+        wind.ShapeRadius = 0.9f * design.Scale;
         wind.StartLifetime = new FloatRange(0.25f, 0.4f);
         wind.StartSpeed = new FloatRange(8f, 12f);
         wind.StartSize = new FloatRange(0.025f, 0.04f);
@@ -49,11 +49,11 @@ public static partial class BikeBuilder
         bike.windEffect = wind;
 
         // Skid marks lie flat on the road under each tyre; they only draw while the bike asks for them.
-        bike.frontTireSkid = Skid(root, "FrontTireSkid", S(d, new Vector3(0f, 0.02f, l.FrontZ)), d.FrontTyre * d.Scale);
-        bike.backTireSkid = Skid(root, "BackTireSkid", S(d, new Vector3(0f, 0.02f, l.RearZ)), d.RearTyre * d.Scale);
+        bike.frontTireSkid = Skid(root, "FrontTireSkid", Scaled(design, new Vector3(0f, 0.02f, layout.FrontZ)), design.FrontTyre * design.Scale);
+        bike.backTireSkid = Skid(root, "BackTireSkid", Scaled(design, new Vector3(0f, 0.02f, layout.RearZ)), design.RearTyre * design.Scale);
 
         // Dust and rubber smoke thrown up behind the back tyre.
-        ParticleEffect dust = Effect(root, "BackTireParticles", S(d, new Vector3(0f, 0.08f, l.RearZ - l.R)), Rotation.Euler(-20f, 180f, 0f));
+        ParticleEffect dust = Effect(root, "BackTireParticles", Scaled(design, new Vector3(0f, 0.08f, layout.RearZ - layout.WheelRadius)), Rotation.Euler(-20f, 180f, 0f));
         dust.PlayOnAwake = false;
         dust.RateOverTime = 40f;
         dust.StartLifetime = new FloatRange(0.4f, 0.8f);
@@ -69,7 +69,7 @@ public static partial class BikeBuilder
         bike.backTireParticleSystem = dust;
 
         // Damage smoke rises from the engine; it stays off until the bike is badly hurt.
-        ParticleEffect smoke = Effect(root, "DamageSmoke", S(d, new Vector3(0f, l.R + 0.4f, 0.1f)), Rotation.Euler(-90f, 0f, 0f));
+        ParticleEffect smoke = Effect(root, "DamageSmoke", Scaled(design, new Vector3(0f, layout.WheelRadius + 0.4f, 0.1f)), Rotation.Euler(-90f, 0f, 0f));
         smoke.RateOverTime = 1f;
         smoke.StartLifetime = new FloatRange(1f, 1.6f);
         smoke.StartSpeed = new FloatRange(1f, 1.8f);
@@ -84,7 +84,7 @@ public static partial class BikeBuilder
 
         // The wreck's blast: a burst of fire and a cloud of smoke, shown from death on.
         var destroy = new SceneObject("DestroyEffect", root.Transform);
-        destroy.Transform.LocalPosition = S(d, new Vector3(0f, l.SeatY * 0.6f, 0f));
+        destroy.Transform.LocalPosition = Scaled(design, new Vector3(0f, layout.SeatY * 0.6f, 0f));
         ParticleEffect fire = Effect(destroy, "Fire", Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
         fire.Looping = false;
         fire.Duration = 0.6f;

@@ -37,10 +37,10 @@ public sealed class BikePartList
     /// <summary>A round tube from one point to another.</summary>
     public void Tube(Vector3 from, Vector3 to, float radius, Color color, int segments = 8)
     {
-        Vector3 d = to - from;
-        float length = d.Length();
+        Vector3 span = to - from;
+        float length = span.Length();
         if (length < 1e-4f) return;
-        Quaternion q = Rotation.FromToRotation(Vector3.UnitY, d);
+        Quaternion q = Rotation.FromToRotation(Vector3.UnitY, span);
         Add(MeshFactory.Cylinder(1f, 1f, segments), (from + to) * 0.5f, q, new Vector3(radius, length, radius), color);
     }
 
@@ -58,8 +58,8 @@ public sealed class BikePartList
     /// <summary>Puts the collected pieces on <paramref name="target"/> as one mesh with a plain white material.</summary>
     public MeshRenderer Build(SceneObject target, string name)
     {
-        MeshRenderer r = target.AddComponent<MeshRenderer>();
-        r.Set(MeshFactory.Combine(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_parts), name), Material.Lit(Color.White));
-        return r;
+        MeshRenderer renderer = target.AddComponent<MeshRenderer>();
+        renderer.Set(MeshFactory.Combine(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_parts), name), Material.Lit(Color.White));
+        return renderer;
     }
 }

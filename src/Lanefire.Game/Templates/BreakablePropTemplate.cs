@@ -62,52 +62,52 @@ public static class BreakablePropTemplate
     static readonly Color Ice = new(0.7f, 0.9f, 1f), IceDeep = new(0.5f, 0.75f, 0.95f);
     static readonly Color Yellow = new(1f, 0.85f, 0.1f), Black = new(0.12f, 0.12f, 0.14f);
 
-    static void Crate(SceneryBuilder b, Vector3 s)
+    static void Crate(SceneryBuilder b, Vector3 size)
     {
-        b.Box(Vector3.Zero, s * 0.96f, Wood);
-        b.Box(Vector3.Zero, new Vector3(s.X, s.Y * 0.18f, s.Z) * 1.0f, WoodDark);
-        b.Box(Vector3.Zero, new Vector3(s.X * 0.18f, s.Y, s.Z), WoodDark);
+        b.Box(Vector3.Zero, size * 0.96f, Wood);
+        b.Box(Vector3.Zero, new Vector3(size.X, size.Y * 0.18f, size.Z) * 1.0f, WoodDark);
+        b.Box(Vector3.Zero, new Vector3(size.X * 0.18f, size.Y, size.Z), WoodDark);
     }
 
     static void Crates(List<(Vector3, Vector3, Quaternion, Action<SceneryBuilder, Vector3>)> p)
     {
-        var s = new Vector3(1f);
-        p.Add((new Vector3(-0.55f, 0.5f, 0f), s, Rotation.Euler(0f, 4f, 0f), Crate));
-        p.Add((new Vector3(0.55f, 0.5f, 0.05f), s, Rotation.Euler(0f, -6f, 0f), Crate));
-        p.Add((new Vector3(0f, 0.5f, 1.1f), s, Rotation.Euler(0f, 10f, 0f), Crate));
-        p.Add((new Vector3(0f, 1.5f, 0.02f), s, Rotation.Euler(0f, 20f, 0f), Crate));
+        var size = new Vector3(1f);
+        p.Add((new Vector3(-0.55f, 0.5f, 0f), size, Rotation.Euler(0f, 4f, 0f), Crate));
+        p.Add((new Vector3(0.55f, 0.5f, 0.05f), size, Rotation.Euler(0f, -6f, 0f), Crate));
+        p.Add((new Vector3(0f, 0.5f, 1.1f), size, Rotation.Euler(0f, 10f, 0f), Crate));
+        p.Add((new Vector3(0f, 1.5f, 0.02f), size, Rotation.Euler(0f, 20f, 0f), Crate));
         p.Add((new Vector3(0.1f, 1.5f, 1.1f), new Vector3(0.8f), Rotation.Euler(0f, -12f, 0f), Crate));
     }
 
-    static Action<SceneryBuilder, Vector3> Barrel(Color c) => (b, s) =>
+    static Action<SceneryBuilder, Vector3> Barrel(Color c) => (b, size) =>
     {
-        b.Post(new Vector3(0f, -s.Y * 0.5f, 0f), s.X * 0.5f, s.Y, c);
-        b.Post(new Vector3(0f, -s.Y * 0.2f, 0f), s.X * 0.52f, 0.08f, Steel);
-        b.Post(new Vector3(0f, s.Y * 0.2f, 0f), s.X * 0.52f, 0.08f, Steel);
+        b.Post(new Vector3(0f, -size.Y * 0.5f, 0f), size.X * 0.5f, size.Y, c);
+        b.Post(new Vector3(0f, -size.Y * 0.2f, 0f), size.X * 0.52f, 0.08f, Steel);
+        b.Post(new Vector3(0f, size.Y * 0.2f, 0f), size.X * 0.52f, 0.08f, Steel);
     };
 
     static void Barrels(List<(Vector3, Vector3, Quaternion, Action<SceneryBuilder, Vector3>)> p)
     {
-        var s = new Vector3(0.8f, 1.1f, 0.8f);
-        p.Add((new Vector3(-0.85f, 0.55f, 0f), s, Quaternion.Identity, Barrel(Red)));
-        p.Add((new Vector3(0f, 0.55f, 0f), s, Quaternion.Identity, Barrel(Blue)));
-        p.Add((new Vector3(0.85f, 0.55f, 0f), s, Quaternion.Identity, Barrel(Red)));
-        p.Add((new Vector3(-0.42f, 1.65f, 0f), s, Quaternion.Identity, Barrel(Blue)));
-        p.Add((new Vector3(0.42f, 1.65f, 0f), s, Quaternion.Identity, Barrel(Red)));
+        var size = new Vector3(0.8f, 1.1f, 0.8f);
+        p.Add((new Vector3(-0.85f, 0.55f, 0f), size, Quaternion.Identity, Barrel(Red)));
+        p.Add((new Vector3(0f, 0.55f, 0f), size, Quaternion.Identity, Barrel(Blue)));
+        p.Add((new Vector3(0.85f, 0.55f, 0f), size, Quaternion.Identity, Barrel(Red)));
+        p.Add((new Vector3(-0.42f, 1.65f, 0f), size, Quaternion.Identity, Barrel(Blue)));
+        p.Add((new Vector3(0.42f, 1.65f, 0f), size, Quaternion.Identity, Barrel(Red)));
     }
 
-    static void Cone(SceneryBuilder b, Vector3 s)
+    static void Cone(SceneryBuilder b, Vector3 size)
     {
-        b.Box(new Vector3(0f, -s.Y * 0.5f + 0.04f, 0f), new Vector3(s.X, 0.08f, s.Z), Black);
-        b.Cone(new Vector3(0f, -s.Y * 0.5f + 0.08f, 0f), s.X * 0.38f, s.Y - 0.08f, Orange);
-        b.Post(new Vector3(0f, -s.Y * 0.5f + 0.4f, 0f), s.X * 0.25f, 0.12f, White);
+        b.Box(new Vector3(0f, -size.Y * 0.5f + 0.04f, 0f), new Vector3(size.X, 0.08f, size.Z), Black);
+        b.Cone(new Vector3(0f, -size.Y * 0.5f + 0.08f, 0f), size.X * 0.38f, size.Y - 0.08f, Orange);
+        b.Post(new Vector3(0f, -size.Y * 0.5f + 0.4f, 0f), size.X * 0.25f, 0.12f, White);
     }
 
     static void Cones(List<(Vector3, Vector3, Quaternion, Action<SceneryBuilder, Vector3>)> p)
     {
-        var s = new Vector3(0.55f, 0.8f, 0.55f);
+        var size = new Vector3(0.55f, 0.8f, 0.55f);
         for (int i = 0; i < 5; i++)
-            p.Add((new Vector3(0f, 0.4f, i * 1.6f), s, Quaternion.Identity, Cone));
+            p.Add((new Vector3(0f, 0.4f, i * 1.6f), size, Quaternion.Identity, Cone));
         // A plank across the middle two, the kind road crews leave.
 #pragma warning disable format // one plank, one line: the formatter would break the lambda
         p.Add((new Vector3(0f, 0.9f, 2.4f), new Vector3(0.2f, 0.2f, 2.2f), Quaternion.Identity,
@@ -115,26 +115,26 @@ public static class BreakablePropTemplate
 #pragma warning restore format
     }
 
-    static void Bale(SceneryBuilder b, Vector3 s)
+    static void Bale(SceneryBuilder b, Vector3 size)
     {
-        b.Box(Vector3.Zero, s, Hay);
-        b.Box(new Vector3(0f, 0f, -s.Z * 0.25f), new Vector3(s.X * 1.02f, s.Y * 1.02f, 0.06f), HayDark);
-        b.Box(new Vector3(0f, 0f, s.Z * 0.25f), new Vector3(s.X * 1.02f, s.Y * 1.02f, 0.06f), HayDark);
+        b.Box(Vector3.Zero, size, Hay);
+        b.Box(new Vector3(0f, 0f, -size.Z * 0.25f), new Vector3(size.X * 1.02f, size.Y * 1.02f, 0.06f), HayDark);
+        b.Box(new Vector3(0f, 0f, size.Z * 0.25f), new Vector3(size.X * 1.02f, size.Y * 1.02f, 0.06f), HayDark);
     }
 
     static void HayBales(List<(Vector3, Vector3, Quaternion, Action<SceneryBuilder, Vector3>)> p)
     {
-        var s = new Vector3(0.9f, 0.7f, 1.5f);
-        p.Add((new Vector3(-0.5f, 0.35f, 0f), s, Rotation.Euler(0f, 3f, 0f), Bale));
-        p.Add((new Vector3(0.5f, 0.35f, 0f), s, Rotation.Euler(0f, -4f, 0f), Bale));
-        p.Add((new Vector3(0f, 1.05f, 0f), s, Rotation.Euler(0f, 8f, 0f), Bale));
-        p.Add((new Vector3(0f, 0.35f, 1.7f), s, Rotation.Euler(0f, 85f, 0f), Bale));
+        var size = new Vector3(0.9f, 0.7f, 1.5f);
+        p.Add((new Vector3(-0.5f, 0.35f, 0f), size, Rotation.Euler(0f, 3f, 0f), Bale));
+        p.Add((new Vector3(0.5f, 0.35f, 0f), size, Rotation.Euler(0f, -4f, 0f), Bale));
+        p.Add((new Vector3(0f, 1.05f, 0f), size, Rotation.Euler(0f, 8f, 0f), Bale));
+        p.Add((new Vector3(0f, 0.35f, 1.7f), size, Rotation.Euler(0f, 85f, 0f), Bale));
     }
 
-    static void IceBlock(SceneryBuilder b, Vector3 s)
+    static void IceBlock(SceneryBuilder b, Vector3 size)
     {
-        b.Box(Vector3.Zero, s, Ice);
-        b.Box(new Vector3(0f, s.Y * 0.3f, 0f), new Vector3(s.X * 1.02f, s.Y * 0.1f, s.Z * 1.02f), IceDeep);
+        b.Box(Vector3.Zero, size, Ice);
+        b.Box(new Vector3(0f, size.Y * 0.3f, 0f), new Vector3(size.X * 1.02f, size.Y * 0.1f, size.Z * 1.02f), IceDeep);
     }
 
     static void IceBlocks(List<(Vector3, Vector3, Quaternion, Action<SceneryBuilder, Vector3>)> p)
@@ -148,14 +148,14 @@ public static class BreakablePropTemplate
     static void SignBoard(List<(Vector3, Vector3, Quaternion, Action<SceneryBuilder, Vector3>)> p)
     {
         // A road-works board on two legs: the legs and the two halves of the board come apart.
-        Action<SceneryBuilder, Vector3> leg = (b, s) => b.Box(Vector3.Zero, s, White);
+        Action<SceneryBuilder, Vector3> leg = (b, size) => b.Box(Vector3.Zero, size, White);
         p.Add((new Vector3(-1f, 0.6f, 0f), new Vector3(0.15f, 1.2f, 0.15f), Quaternion.Identity, leg));
         p.Add((new Vector3(1f, 0.6f, 0f), new Vector3(0.15f, 1.2f, 0.15f), Quaternion.Identity, leg));
-        Action<SceneryBuilder, Vector3> half = (b, s) =>
+        Action<SceneryBuilder, Vector3> half = (b, size) =>
         {
-            b.Box(Vector3.Zero, s, Yellow);
+            b.Box(Vector3.Zero, size, Yellow);
             for (int i = 0; i < 3; i++)
-                b.Box(new Vector3(-s.X * 0.33f + i * s.X * 0.33f, 0f, -s.Z * 0.5f - 0.01f), new Vector3(s.X * 0.14f, s.Y * 0.9f, 0.02f),
+                b.Box(new Vector3(-size.X * 0.33f + i * size.X * 0.33f, 0f, -size.Z * 0.5f - 0.01f), new Vector3(size.X * 0.14f, size.Y * 0.9f, 0.02f),
                     Rotation.Euler(0f, 0f, 35f), Black);
         };
         p.Add((new Vector3(-0.55f, 1.45f, 0f), new Vector3(1.1f, 0.5f, 0.08f), Quaternion.Identity, half));

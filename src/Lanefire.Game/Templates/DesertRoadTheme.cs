@@ -26,9 +26,9 @@ public sealed class DesertRoadTheme : RoadTheme
 
     public override void Scenery(RoadPieceBuilder b, int variant)
     {
-        float l = RoadPieceBuilder.Length;
-        GuardRails(b.Solid, l);
-        TelegraphPoles(b.Solid, l, -1f);
+        float pieceLength = RoadPieceBuilder.Length;
+        GuardRails(b.Solid, pieceLength);
+        TelegraphPoles(b.Solid, pieceLength, -1f);
 
         int cacti = variant == Empty ? 6 : 14;
         for (int i = 0; i < cacti; i++)
@@ -40,12 +40,12 @@ public sealed class DesertRoadTheme : RoadTheme
         for (int i = 0; i < rocks; i++)
         {
             float s = b.Range(0.8f, 2.6f);
-            b.Solid.Rock(new Vector3(b.Side() * b.Range(10.5f, 40f), s * 0.3f, b.Range(0f, l)), new Vector3(s * 1.4f, s, s * 1.2f), b.Range(0f, 360f),
+            b.Solid.Rock(new Vector3(b.Side() * b.Range(10.5f, 40f), s * 0.3f, b.Range(0f, pieceLength)), new Vector3(s * 1.4f, s, s * 1.2f), b.Range(0f, 360f),
                 b.Random.Value < 0.5f ? Rock : RockPale);
         }
         // Mesas far out: they stand in the fog as silhouettes and give the horizon its shape.
         for (int i = 0; i < 3; i++)
-            Mesa(b.Solid, new Vector3(b.Side() * b.Range(55f, 110f), 0f, b.Range(0f, l)), b.Range(14f, 30f), b.Range(8f, 18f));
+            Mesa(b.Solid, new Vector3(b.Side() * b.Range(55f, 110f), 0f, b.Range(0f, pieceLength)), b.Range(14f, 30f), b.Range(8f, 18f));
 
         switch (variant)
         {
@@ -70,28 +70,28 @@ public sealed class DesertRoadTheme : RoadTheme
         [new(BreakablePropKind.SignBoard, 3.8f, 20f), new(BreakablePropKind.Barrels, 4.3f, 78f, 90f), new(BreakablePropKind.HayBales, -4.4f, 110f)],
     ];
 
-    static void GuardRails(SceneryBuilder s, float l)
+    static void GuardRails(SceneryBuilder s, float pieceLength)
     {
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * (RoadLayout.Barrier + 0.3f);
-            s.Box(new Vector3(x, 0.7f, l * 0.5f), new Vector3(0.12f, 0.32f, l), Rail);
-            for (float z = 2f; z < l; z += 4f)
+            s.Box(new Vector3(x, 0.7f, pieceLength * 0.5f), new Vector3(0.12f, 0.32f, pieceLength), Rail);
+            for (float z = 2f; z < pieceLength; z += 4f)
                 s.Block(new Vector3(x + side * 0.12f, 0f, z), new Vector3(0.16f, 0.8f, 0.16f), RailPost);
         }
     }
 
-    static void TelegraphPoles(SceneryBuilder s, float l, float side)
+    static void TelegraphPoles(SceneryBuilder s, float pieceLength, float side)
     {
         float x = side * 12f;
-        for (float z = 10f; z < l; z += 30f)
+        for (float z = 10f; z < pieceLength; z += 30f)
         {
             s.Post(new Vector3(x, 0f, z), 0.16f, 8f, Pole);
             s.Box(new Vector3(x, 7.4f, z), new Vector3(2.2f, 0.16f, 0.16f), Pole);
         }
         // The wires run the piece's full length, so they meet the next piece's without a gap.
         foreach (float dx in new[] { -0.9f, 0.9f })
-            s.Box(new Vector3(x + dx, 7.3f, l * 0.5f), new Vector3(0.04f, 0.04f, l), SignBlack);
+            s.Box(new Vector3(x + dx, 7.3f, pieceLength * 0.5f), new Vector3(0.04f, 0.04f, pieceLength), SignBlack);
     }
 
     static void Saguaro(SceneryBuilder s, Vector3 foot, float height, float turn, RoadPieceBuilder b)

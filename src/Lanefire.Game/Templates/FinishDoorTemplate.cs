@@ -37,7 +37,7 @@ public static class FinishDoorTemplate
     static readonly Color White = new(0.97f, 0.97f, 0.95f);
     static readonly Color Black = new(0.1f, 0.1f, 0.12f);
     static readonly Color Bulb = new(1f, 0.92f, 0.4f);
-    static readonly Color Go = new(0.2f, 1f, 0.35f);
+    static readonly Color GoGreen = new(0.2f, 1f, 0.35f);
 
     /// <summary>An inactive door under <paramref name="parent"/> at local z <paramref name="z"/>.</summary>
     public static SceneObject Build(Transform parent, float z)
@@ -161,7 +161,7 @@ public static class FinishDoorTemplate
         // Green lamps along the beam: the way is open.
         var lamps = new SceneryBuilder();
         for (int i = 0; i < 9; i++)
-            lamps.Box(new Vector3(-6.4f + i * 1.6f, ArchHeight + 1.55f, -0.2f), new Vector3(0.5f, 0.3f, 0.5f), Go);
+            lamps.Box(new Vector3(-6.4f + i * 1.6f, ArchHeight + 1.55f, -0.2f), new Vector3(0.5f, 0.3f, 0.5f), GoGreen);
         lamps.Attach(effects.Transform, "GoLamps", RoadMaterials.Glow);
         return effects;
     }

@@ -42,11 +42,11 @@ public sealed class HarbourRoadTheme : RoadTheme
 
     public override void Scenery(RoadPieceBuilder b, int variant)
     {
-        float l = RoadPieceBuilder.Length;
+        float pieceLength = RoadPieceBuilder.Length;
         SceneryBuilder s = b.Solid;
-        JerseyBarriers(s, l);
-        LampPosts(s, b.Glow, l);
-        QuaySide(s, l);
+        JerseyBarriers(s, pieceLength);
+        LampPosts(s, b.Glow, pieceLength);
+        QuaySide(s, pieceLength);
 
         switch (variant)
         {
@@ -57,7 +57,7 @@ public sealed class HarbourRoadTheme : RoadTheme
                 Ship(s, b.Glow, 10f, 100f, HullRed);
                 break;
             case 1:
-                ContainerYard(s, b, 0f, l);
+                ContainerYard(s, b, 0f, pieceLength);
                 GantryCrane(s, b.Glow, 60f, CraneRed);
                 Ship(s, b.Glow, 16f, 96f, HullNavy);
                 break;
@@ -84,13 +84,13 @@ public sealed class HarbourRoadTheme : RoadTheme
     ];
 
     /// <summary>Concrete barriers in short sections with a hazard stripe, as ports line their roads.</summary>
-    static void JerseyBarriers(SceneryBuilder s, float l)
+    static void JerseyBarriers(SceneryBuilder s, float pieceLength)
     {
         const float section = 3.9f, gap = 0.1f;
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * (RoadLayout.Barrier + 0.3f);
-            for (float z = gap * 0.5f; z + section <= l; z += section + gap)
+            for (float z = gap * 0.5f; z + section <= pieceLength; z += section + gap)
             {
                 float c = z + section * 0.5f;
                 s.Block(new Vector3(x, 0f, c), new Vector3(0.62f, 0.3f, section), ConcreteDark);
@@ -102,12 +102,12 @@ public sealed class HarbourRoadTheme : RoadTheme
     }
 
     /// <summary>Tall lamps in pairs, each arm reaching over the road, clear of the finish places; the heads glow.</summary>
-    static void LampPosts(SceneryBuilder s, SceneryBuilder glow, float l)
+    static void LampPosts(SceneryBuilder s, SceneryBuilder glow, float pieceLength)
     {
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * 8.4f;
-            for (float z = 15f; z < l; z += 30f)
+            for (float z = 15f; z < pieceLength; z += 30f)
             {
                 s.Post(new Vector3(x, 0f, z), 0.35f, 0.5f, ConcreteDark);
                 s.Post(new Vector3(x, 0f, z), 0.13f, 8f, Steel);
@@ -119,21 +119,21 @@ public sealed class HarbourRoadTheme : RoadTheme
     }
 
     /// <summary>The quay's edge: a painted kerb, bollards, the quay wall down to the water and the water to the fog.</summary>
-    static void QuaySide(SceneryBuilder s, float l)
+    static void QuaySide(SceneryBuilder s, float pieceLength)
     {
-        float half = l * 0.5f;
-        s.Box(new Vector3(QuayEdge - 0.3f, -0.6f, half), new Vector3(0.6f, 1.2f, l), ConcreteDark);
-        s.Block(new Vector3(QuayEdge - 0.3f, -0.06f, half), new Vector3(0.6f, 0.2f, l), HazardYellow);
-        for (float z = 6f; z < l; z += 12f)
+        float half = pieceLength * 0.5f;
+        s.Box(new Vector3(QuayEdge - 0.3f, -0.6f, half), new Vector3(0.6f, 1.2f, pieceLength), ConcreteDark);
+        s.Block(new Vector3(QuayEdge - 0.3f, -0.06f, half), new Vector3(0.6f, 0.2f, pieceLength), HazardYellow);
+        for (float z = 6f; z < pieceLength; z += 12f)
         {
             s.Post(new Vector3(QuayEdge - 1.1f, -0.06f, z), 0.28f, 0.6f, Black);
             s.Post(new Vector3(QuayEdge - 1.1f, 0.54f, z), 0.38f, 0.14f, Black);
         }
         float far = RoadLayout.HalfGround;
-        s.Box(new Vector3((QuayEdge + far) * 0.5f, WaterLevel - 0.05f, half), new Vector3(far - QuayEdge, 0.1f, l), Water);
+        s.Box(new Vector3((QuayEdge + far) * 0.5f, WaterLevel - 0.05f, half), new Vector3(far - QuayEdge, 0.1f, pieceLength), Water);
         // Darker bands out on the water break up the flat blue.
         for (int i = 0; i < 3; i++)
-            s.Decal(QuayEdge + 14f + i * 22f, half, 6f, l, WaterLevel + 0.01f, WaterDeep);
+            s.Decal(QuayEdge + 14f + i * 22f, half, 6f, pieceLength, WaterLevel + 0.01f, WaterDeep);
     }
 
     /// <summary>A long shed facing the road: clad walls with ribs, roller doors, a lit office strip and a pitched roof.</summary>

@@ -30,7 +30,7 @@ public static class HelicopterAreaTemplate
     static readonly Color Glass = new(0.4f, 0.75f, 0.95f);
     static readonly Color Metal = new(0.22f, 0.22f, 0.25f);
     static readonly Color Beacon = new(1f, 0.25f, 0.15f);
-    static readonly Color Go = new(0.2f, 1f, 0.35f);
+    static readonly Color GoGreen = new(0.2f, 1f, 0.35f);
 
     public static SceneObject Build(Transform parent, float z)
     {
@@ -175,7 +175,7 @@ public static class HelicopterAreaTemplate
         var lamps = new SceneryBuilder();
         foreach (float side in new[] { -1f, 1f })
             for (int k = 0; k < 3; k++)
-                lamps.Ball(new Vector3(side * (RoadLayout.HalfShoulder + 1.2f), 2.35f, (k - 1) * PadRadius), new Vector3(0.6f), Go);
+                lamps.Ball(new Vector3(side * (RoadLayout.HalfShoulder + 1.2f), 2.35f, (k - 1) * PadRadius), new Vector3(0.6f), GoGreen);
         lamps.Attach(effects.Transform, "GoLamps", RoadMaterials.Glow);
         return effects;
     }

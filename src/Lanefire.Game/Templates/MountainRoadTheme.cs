@@ -30,13 +30,13 @@ public sealed class MountainRoadTheme : RoadTheme
 
     public override void Scenery(RoadPieceBuilder b, int variant)
     {
-        float l = RoadPieceBuilder.Length;
+        float pieceLength = RoadPieceBuilder.Length;
         SceneryBuilder s = b.Solid;
-        StoneWall(s, l);
-        ValleyRail(s, l);
-        SnowPoles(s, l);
-        RockFace(s, b, l, variant == 1 ? 26f : 18f);
-        SnowBanks(s, b, l);
+        StoneWall(s, pieceLength);
+        ValleyRail(s, pieceLength);
+        SnowPoles(s, pieceLength);
+        RockFace(s, b, pieceLength, variant == 1 ? 26f : 18f);
+        SnowBanks(s, b, pieceLength);
 
         int pines = variant == Empty ? 14 : 26;
         for (int i = 0; i < pines; i++)
@@ -45,8 +45,8 @@ public sealed class MountainRoadTheme : RoadTheme
             PineTree(s, new Vector3(x, 0f, b.FreeZ(x)), b.Range(4f, 8f));
         }
         for (int i = 0; i < 3; i++)
-            Peak(s, new Vector3(b.Range(60f, 110f), 0f, b.Range(0f, l)), b.Range(30f, 55f));
-        Peak(s, new Vector3(-b.Range(70f, 110f), 0f, b.Range(0f, l)), b.Range(45f, 70f));
+            Peak(s, new Vector3(b.Range(60f, 110f), 0f, b.Range(0f, pieceLength)), b.Range(30f, 55f));
+        Peak(s, new Vector3(-b.Range(70f, 110f), 0f, b.Range(0f, pieceLength)), b.Range(45f, 70f));
 
         switch (variant)
         {
@@ -74,32 +74,32 @@ public sealed class MountainRoadTheme : RoadTheme
     ];
 
     /// <summary>A dry-stone wall on the mountain side, capped with snow.</summary>
-    static void StoneWall(SceneryBuilder s, float l)
+    static void StoneWall(SceneryBuilder s, float pieceLength)
     {
         float x = -(RoadLayout.Barrier + 0.3f);
-        s.Block(new Vector3(x, 0f, l * 0.5f), new Vector3(0.6f, 0.9f, l), Stone);
-        s.Block(new Vector3(x, 0.9f, l * 0.5f), new Vector3(0.72f, 0.14f, l), Snow);
+        s.Block(new Vector3(x, 0f, pieceLength * 0.5f), new Vector3(0.6f, 0.9f, pieceLength), Stone);
+        s.Block(new Vector3(x, 0.9f, pieceLength * 0.5f), new Vector3(0.72f, 0.14f, pieceLength), Snow);
         // Joints between the blocks, drawn as darker seams just proud of the face.
-        for (float z = 1.5f; z < l; z += 3f)
+        for (float z = 1.5f; z < pieceLength; z += 3f)
             s.Box(new Vector3(x + 0.31f, 0.45f, z), new Vector3(0.02f, 0.9f, 0.08f), RockDark);
-        for (float z = 0f; z < l; z += 3f)
+        for (float z = 0f; z < pieceLength; z += 3f)
             s.Box(new Vector3(x + 0.31f, 0.45f, z + 0.75f), new Vector3(0.02f, 0.06f, 1.5f), RockDark);
     }
 
     /// <summary>The valley side: a steel rail on wooden posts.</summary>
-    static void ValleyRail(SceneryBuilder s, float l)
+    static void ValleyRail(SceneryBuilder s, float pieceLength)
     {
         float x = RoadLayout.Barrier + 0.3f;
-        s.Box(new Vector3(x, 0.72f, l * 0.5f), new Vector3(0.12f, 0.32f, l), Rail);
-        for (float z = 2f; z < l; z += 4f)
+        s.Box(new Vector3(x, 0.72f, pieceLength * 0.5f), new Vector3(0.12f, 0.32f, pieceLength), Rail);
+        for (float z = 2f; z < pieceLength; z += 4f)
             s.Block(new Vector3(x + 0.16f, 0f, z), new Vector3(0.22f, 0.85f, 0.22f), Wood);
     }
 
     /// <summary>Orange snow poles with black tips, so the ploughs find the road's edge.</summary>
-    static void SnowPoles(SceneryBuilder s, float l)
+    static void SnowPoles(SceneryBuilder s, float pieceLength)
     {
         foreach (float side in new[] { -1f, 1f })
-            for (float z = 6f; z < l; z += 12f)
+            for (float z = 6f; z < pieceLength; z += 12f)
             {
                 var foot = new Vector3(side * 8.7f, 0f, z + (side < 0 ? 6f : 0f));
                 s.Post(foot, 0.06f, 1.8f, PoleOrange);
@@ -108,9 +108,9 @@ public sealed class MountainRoadTheme : RoadTheme
     }
 
     /// <summary>The rock face: leaning slabs that climb away from the road, with snow on their ledges.</summary>
-    static void RockFace(SceneryBuilder s, RoadPieceBuilder b, float l, float height)
+    static void RockFace(SceneryBuilder s, RoadPieceBuilder b, float pieceLength, float height)
     {
-        for (float z = 0f; z < l; z += 9f)
+        for (float z = 0f; z < pieceLength; z += 9f)
         {
             float w = b.Range(9f, 13f), h = height * b.Range(0.6f, 1.1f), d = b.Range(8f, 12f);
             float x = -11f - d * 0.5f - b.Range(0f, 2f);
@@ -139,14 +139,14 @@ public sealed class MountainRoadTheme : RoadTheme
         for (int i = 0; i < 6; i++)
         {
             float r = b.Range(0.8f, 2f);
-            s.Rock(new Vector3(-b.Range(9.5f, 11f), r * 0.3f, b.Range(0f, l)), new Vector3(r * 1.3f, r, r * 1.1f), b.Range(0f, 360f), RockDark);
+            s.Rock(new Vector3(-b.Range(9.5f, 11f), r * 0.3f, b.Range(0f, pieceLength)), new Vector3(r * 1.3f, r, r * 1.1f), b.Range(0f, 360f), RockDark);
         }
     }
 
     /// <summary>Ploughed snow heaped along both shoulders beyond the barriers.</summary>
-    static void SnowBanks(SceneryBuilder s, RoadPieceBuilder b, float l)
+    static void SnowBanks(SceneryBuilder s, RoadPieceBuilder b, float pieceLength)
     {
-        for (float z = 2f; z < l; z += 5f)
+        for (float z = 2f; z < pieceLength; z += 5f)
         {
             s.Ball(new Vector3(9.6f + b.Range(0f, 0.8f), 0f, z + b.Range(-1f, 1f)), new Vector3(b.Range(2.4f, 3.4f), b.Range(0.6f, 1f), b.Range(8f, 11f)), SnowShade);
             s.Ball(new Vector3(-9.2f, 0f, z + 2.5f + b.Range(-1f, 1f)), new Vector3(1.8f, b.Range(0.6f, 1f), 5f), Snow);

@@ -4,8 +4,8 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Templates;
 
 /// <summary>
-/// The supply truck's stand-in template: a box truck (cab, cargo box, wheels) with its controller. No collider, so
-/// the racing bike never hits it. The supply truck build replaces it with the opening truck.
+/// The supply truck's template: a box truck (cab, cargo box, wheels) with its controller. No collider, so the racing
+/// bike never hits it.
 /// </summary>
 public static class TruckBuilder
 {

@@ -2,7 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Game.UI;
 
-/// <summary>Stand-in for the bike unlock screen: shows itself with a continue button back to the menu. The level end screens build replaces it.</summary>
+/// <summary>The bike unlock screen: shows itself with a continue button back to the menu.</summary>
 public sealed class BikeUnlockUIController : Behaviour
 {
     public Button? continueButton;

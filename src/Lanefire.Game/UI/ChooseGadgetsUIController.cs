@@ -2,7 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Game.UI;
 
-/// <summary>Stand-in for the gadget choice screen, so the registry has its entry. The gadget screen build replaces it.</summary>
+/// <summary>The gadget choice screen's registry entry: it has no behaviour and shows nothing.</summary>
 public sealed class ChooseGadgetsUIController : Behaviour
 {
 }

@@ -3,9 +3,8 @@ using Lanefire.Engine;
 namespace Lanefire.Game.UI;
 
 /// <summary>
-/// Stand-in for the in-game HUD: its scene object is the HUD the game controller shows and hides, and it keeps the
-/// values the level flow pushes (health bars, the hostage panel, the level progress range) without drawing them.
-/// The HUD build replaces it.
+/// The in-game HUD: its scene object is the HUD the game controller shows and hides, and it keeps the values the
+/// level flow pushes (health bars, the hostage panel, the level progress range). It draws none of them.
 /// </summary>
 public sealed class InGameUI : Behaviour
 {

@@ -4,9 +4,9 @@ using Lanefire.Engine;
 namespace Lanefire.Game.UI;
 
 /// <summary>
-/// Stand-in for the level complete screen: shows itself a frame later with its title and, after a level, a continue
-/// button back to the menu; after a zone's last level it hands over to the bike unlock screen. No reward, kill count
-/// or pictures. The level end screens build replaces it.
+/// The level complete screen: shows itself a frame later with its title and, after a level, a continue button back
+/// to the menu; after a zone's last level it hands over to the bike unlock screen. It shows no reward, kill count or
+/// pictures.
 /// </summary>
 public sealed class LevelCompleteUIController : Behaviour
 {

@@ -2,7 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Game.UI;
 
-/// <summary>Stand-in for the level failed screen: shows itself with a retry button straight back into the level. The level end screens build replaces it.</summary>
+/// <summary>The level failed screen: shows itself with a retry button straight back into the level.</summary>
 public sealed class LevelFailedUIController : Behaviour
 {
     public Button? retryButton;

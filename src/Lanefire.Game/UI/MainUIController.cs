@@ -4,7 +4,7 @@ namespace Lanefire.Game.UI;
 
 /// <summary>
 /// The main menu's two buttons: tap to play starts the chase, settings opens the settings screen over the menu.
-/// Stand-in for the main menu: no mission card, level strip or money yet; the main menu build adds them.
+/// The menu shows no mission card, level strip or money.
 /// </summary>
 public sealed class MainUIController : Behaviour
 {

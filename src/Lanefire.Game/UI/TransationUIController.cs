@@ -2,7 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Game.UI;
 
-/// <summary>Stand-in for the transition curtain (the game controller never touches it). The curtain build replaces it.</summary>
+/// <summary>The transition curtain's registry entry: it has no behaviour, and the game controller never touches it.</summary>
 public sealed class TransationUIController : Behaviour
 {
 }

@@ -3,8 +3,8 @@ using Lanefire.Engine;
 namespace Lanefire.Game.UI;
 
 /// <summary>
-/// Stand-in for the weapon slots HUD: it keeps the row of the level's weapons and which slot is active, and counts
-/// the player's shots, with nothing drawn. The weapon slots build replaces it.
+/// The weapon slots HUD: it keeps the row of the level's weapons and which slot is active, and counts the player's
+/// shots. It draws nothing.
 /// </summary>
 public sealed class WeaponUIController : Behaviour
 {

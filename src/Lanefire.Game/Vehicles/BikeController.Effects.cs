@@ -7,6 +7,12 @@ public sealed partial class BikeController
     public const float IdleWindRate = 0.4f;
     public const float IdleExhaustRate = 0.5f;
 
+    /// <summary>The hum's pitch above 1 at full speed: 1 at a standstill, 2.2 at <see cref="MaxSpeed"/> and beyond.</summary>
+    public const float HumPitchRange = 1.2f;
+
+    /// <summary>The looping engine hum (authored); only the player's bike sounds it, so raiders do not drown it.</summary>
+    internal AudioSource? engineSound;
+
     /// <summary>Starts or stops the engine: the exhaust, wind and skid objects come and go with it.</summary>
     public void ToggleEngine(bool isRunning)
     {
@@ -58,5 +64,38 @@ public sealed partial class BikeController
             backTireSkidTimer = 0f;
             frontTireSkidTimer = 0f;
         }
+    }
+
+    void StartEngineSound()
+    {
+        // The library exists once the main scene has asked for it; a bare test host has none and stays silent.
+        if (engineSound.IsSet() && engineSound.Clip == null)
+            engineSound.Clip = Host.FindSystem<GameAudio>()?.Sounds.EngineHum;
+    }
+
+    /// <summary>Per frame while running: the hum's pitch follows the smoothed speed.</summary>
+    void UpdateEngineSound()
+    {
+        AudioSource? hum = engineSound;
+        if (!hum.IsSet() || hum.Clip == null) return;
+        if (!SceneObject.CompareTag("Player"))
+        {
+            if (hum.IsPlaying) hum.Stop();
+            return;
+        }
+        // A paused game (time scale 0) holds the hum where it is, like everything else that moves.
+        if (Time.TimeScale == 0f)
+        {
+            if (hum.IsPlaying) hum.Pause();
+            return;
+        }
+        if (hum.IsPaused) hum.UnPause();
+        else if (!hum.IsPlaying) hum.Play();
+        hum.Pitch = 1f + HumPitchRange * (MaxSpeed > 0f ? MathX.Clamp01(currentSpeed / MaxSpeed) : 0f);
+    }
+
+    void StopEngineSound()
+    {
+        if (engineSound.IsSet() && engineSound.IsPlaying) engineSound.Stop();
     }
 }

@@ -49,7 +49,7 @@ public sealed partial class BikeController
         currentSpeed = IdleSpeed;
         _seedSpeed = IdleSpeed;
         _world = Host.GetSystem<PhysicsWorld>();
-        StartCallouts();
+        StartEngineSound();
     }
 
     protected override void Update()

@@ -7,8 +7,8 @@ namespace Lanefire.Game.Vehicles;
 /// The component on the root of every bike, the player's and the enemies'. It owns the bike's body and drives it
 /// along +z: speed smoothing, ground test and pointer input per frame; steering, edge stops, velocity, wheel spin
 /// and lean per physics step. Speeds are step-scaled: velocity = value × step length (500 at 0.02 s is 10 u/s).
-/// Split by concern: Motion (frame and step), Input (throttle, brake, steering), Effects (engine, trails,
-/// particles), Seats (riders), Health (damage and death), Callouts (onboarding, feedbacks, engine hum).
+/// Split by concern: Motion (frame and step), Input (throttle, brake, steering), Effects (engine, engine hum,
+/// trails, particles), Seats (riders), Health (damage and death), Hints (onboarding), Feedbacks (the feedback hub).
 /// Fields marked "authored" come from the bike template; they are internal so the templates can set them.
 /// </summary>
 public sealed partial class BikeController : Behaviour

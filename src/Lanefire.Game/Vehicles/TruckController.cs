@@ -4,9 +4,9 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Vehicles;
 
 /// <summary>
-/// Stand-in for the supply truck: it rolls slowly ahead of the player's bike, and when the bike is within reach it
-/// hands the bike back to the player (steering on, cruising speed), raises <see cref="OnMoveAway"/> and speeds off.
-/// No doors open and no gadget screen comes up. The supply truck build replaces it.
+/// The supply truck: it rolls slowly ahead of the player's bike, and when the bike is within reach it hands the bike
+/// back to the player (steering on, cruising speed), raises <see cref="OnMoveAway"/> and speeds off. No doors open
+/// and no gadget screen comes up.
 /// </summary>
 public sealed class TruckController : Behaviour
 {

@@ -8,7 +8,7 @@ public sealed partial class ZoneController
     /// <summary>How far ahead of the bike the supply truck is placed, and how much faster the bike races to it.</summary>
     public const float TruckDistance = 30f, TruckRunFactor = 3f;
 
-    /// <summary>The body may only move along z during the truck run: position x, y and every rotation frozen (118).</summary>
+    /// <summary>The body may only move along z during the truck run: position x, y and every rotation frozen.</summary>
     public const RigidbodyConstraints TruckRunConstraints =
         RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
 

@@ -32,7 +32,7 @@ public class FeedbackPlayerTests
         player!.Play();
         Assert.Equal(0, fx.Haptics.PulseCount);
         Assert.Equal(0, pulses);
-        Assert.Equal(0, fx.Shakes.ActiveCount); // not even the desktop's stand-in shake
+        Assert.Equal(0, fx.Shakes.ActiveCount); // not even the camera shake a pulse becomes on the desktop
         AudioSource? source = player.GetComponent<AudioSource>();
         Assert.NotNull(source);
         Assert.True(source!.IsPlaying); // the sound plays whatever the haptics switch says

@@ -38,27 +38,20 @@ public class HostServicesTests
     [Fact]
     public void Log_lines_reach_the_sinks_and_the_file_rotates_once()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "lanefire-log-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dir = new TempFolder("log", create: false);
+        var options = new HostOptions { DataDirectory = dir.Path, LogToFile = true };
+        using (var host = new EngineHost(options))
         {
-            var options = new HostOptions { DataDirectory = dir, LogToFile = true };
-            using (var host = new EngineHost(options))
-            {
-                var mem = new MemoryLogSink();
-                host.Log.AddSink(mem);
-                host.Log.Info("first run");
-                Assert.Equal(new[] { "first run" }, mem.Lines);
-            }
-            using (var host = new EngineHost(options)) host.Log.Info("second run");
-            using (var host = new EngineHost(options)) host.Log.Info("third run");
-            Assert.Contains("third run", File.ReadAllText(Path.Combine(dir, "lanefire.log")));
-            Assert.Contains("second run", File.ReadAllText(Path.Combine(dir, "lanefire.log.1")));
-            Assert.Equal(2, Directory.GetFiles(dir, "lanefire.log*").Length);
+            var mem = new MemoryLogSink();
+            host.Log.AddSink(mem);
+            host.Log.Info("first run");
+            Assert.Equal(new[] { "first run" }, mem.Lines);
         }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        using (var host = new EngineHost(options)) host.Log.Info("second run");
+        using (var host = new EngineHost(options)) host.Log.Info("third run");
+        Assert.Contains("third run", File.ReadAllText(dir.File("lanefire.log")));
+        Assert.Contains("second run", File.ReadAllText(dir.File("lanefire.log.1")));
+        Assert.Equal(2, Directory.GetFiles(dir.Path, "lanefire.log*").Length);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class FrozenBodyContactTests
             ball.Transform.LocalPosition = new Vector3(0f, 0f, z);
             ball.AddComponent<SphereCollider>().Radius = 0.02f;
         }
-        rb.Constraints = (RigidbodyConstraints)118; // position x, y and every rotation, from the first step
+        rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation; // from the first step
 
         for (int i = 0; i < 150; i++)
         {

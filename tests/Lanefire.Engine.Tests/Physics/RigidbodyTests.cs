@@ -69,7 +69,7 @@ public class RigidbodyTests
         using var f = new PhysicsFixture();
         f.Ground();
         Rigidbody bike = f.Box("bike", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 2));
-        bike.Constraints = (RigidbodyConstraints)118; // position x 2 + y 4 + rotation x 16 + y 32 + z 64
+        bike.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         bike.Velocity = new Vector3(0, 0, 5);
         Rigidbody rammer = f.Box("rammer", new Vector3(-3, 0.5f, 0.5f), mass: 100f);
         rammer.Velocity = new Vector3(15, 2, 3);
@@ -139,7 +139,7 @@ public class RigidbodyTests
         Rigidbody truck = f.Box("truck", new Vector3(0, 0.6f, 0), new Vector3(2, 1, 2));
         truck.IsKinematic = true;
         truck.Interpolate = true;
-        truck.Constraints = (RigidbodyConstraints)118;
+        truck.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
         Rigidbody crate = f.Box("crate", new Vector3(0, 0.5f, 3f));
         for (int i = 1; i <= 50; i++)
         {

@@ -4,22 +4,19 @@ namespace Lanefire.Engine.Tests.Storage;
 
 public sealed class DeviceIdentifierTests : IDisposable
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "lanefire-device-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new("device", create: false);
     readonly MemoryLogSink _lines = new();
 
-    string FilePath => Path.Combine(_dir, DeviceIdentifier.FileName);
+    string FilePath => Path.Combine(_folder.Path, DeviceIdentifier.FileName);
 
     EngineHost Host()
     {
-        var host = new EngineHost(new HostOptions { DataDirectory = _dir });
+        var host = new EngineHost(new HostOptions { DataDirectory = _folder.Path });
         host.Log.AddSink(_lines);
         return host;
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void The_id_is_made_once_kept_in_its_own_file_and_read_back_by_the_next_run()
@@ -44,7 +41,7 @@ public sealed class DeviceIdentifierTests : IDisposable
     [InlineData("0123456789abcdef0123456789abcde")]
     public void A_damaged_file_is_replaced_by_a_new_id_with_one_log_line(string content)
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(_folder.Path);
         File.WriteAllText(FilePath, content);
         using EngineHost h = Host();
         string id = h.DeviceUniqueIdentifier;
@@ -73,6 +70,6 @@ public sealed class DeviceIdentifierTests : IDisposable
         using var a = new EngineHost();
         using var b = new EngineHost();
         Assert.NotEqual(a.DeviceUniqueIdentifier, b.DeviceUniqueIdentifier);
-        Assert.False(Directory.Exists(_dir));
+        Assert.False(Directory.Exists(_folder.Path));
     }
 }

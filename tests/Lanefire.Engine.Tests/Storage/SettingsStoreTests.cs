@@ -7,10 +7,10 @@ public sealed class SettingsStoreTests : IDisposable
 {
     static readonly DateTime Clock = new(2026, 12, 22, 21, 15, 0, DateTimeKind.Utc);
 
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "lanefire-settings-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder _folder = new("settings", create: false);
     readonly MemoryLogSink _logLines = new();
 
-    string FilePath => Path.Combine(_dir, "settings.json");
+    string FilePath => Path.Combine(_folder.Path, "settings.json");
     string CorruptPath => FilePath + ".corrupt-20261222T211500Z";
 
     SettingsStore Open()
@@ -22,14 +22,11 @@ public sealed class SettingsStoreTests : IDisposable
 
     void WriteFile(string text)
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(_folder.Path);
         File.WriteAllText(FilePath, text);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     public static TheoryData<string, int> Ints => new()
     {
@@ -91,7 +88,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         SettingsStore store = Open();
         Assert.Empty(store.Keys);
-        Assert.False(Directory.Exists(_dir));
+        Assert.False(Directory.Exists(_folder.Path));
         store.SetInt("bikeIndex", 0);
         Assert.True(File.Exists(FilePath));
         Assert.Empty(_logLines.Entries);
@@ -141,7 +138,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void Bytes_that_are_not_text_are_set_aside()
     {
-        Directory.CreateDirectory(_dir);
+        Directory.CreateDirectory(_folder.Path);
         byte[] garbage = { 0x7B, 0x22, 0xFF, 0xFE, 0x00, 0x22, 0x3A, 0x31, 0x7D };
         File.WriteAllBytes(FilePath, garbage);
         SettingsStore store = Open();
@@ -284,8 +281,8 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_be_made_logs_once_and_keeps_values_in_memory()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(_dir)!);
-        File.WriteAllText(_dir, "a file where the folder should be");
+        Directory.CreateDirectory(Path.GetDirectoryName(_folder.Path)!);
+        File.WriteAllText(_folder.Path, "a file where the folder should be");
         try
         {
             SettingsStore store = Open();
@@ -297,7 +294,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
         finally
         {
-            File.Delete(_dir);
+            File.Delete(_folder.Path);
         }
     }
 
@@ -328,14 +325,14 @@ public sealed class SettingsStoreTests : IDisposable
     public void The_host_makes_the_store_in_its_data_folder_with_its_clock()
     {
         WriteFile("broken");
-        using var host = new HeadlessHost(new HostOptions { DataDirectory = _dir, UtcClock = () => Clock });
+        using var host = new HeadlessHost(new HostOptions { DataDirectory = _folder.Path, UtcClock = () => Clock });
         host.Engine.Log.AddSink(_logLines); // as the desktop adds standard error after making the host
         Assert.Equal(FilePath, host.Engine.Settings.FilePath);
         Assert.False(host.Engine.Settings.HasKey("money"));
         Assert.True(File.Exists(CorruptPath));
         Assert.Contains(CorruptPath, Assert.Single(_logLines.Lines));
         host.Engine.Settings.SetInt("money", 8);
-        using var again = new HeadlessHost(new HostOptions { DataDirectory = _dir });
+        using var again = new HeadlessHost(new HostOptions { DataDirectory = _folder.Path });
         Assert.Equal(8, again.Engine.Settings.GetInt("money"));
     }
 

@@ -9,22 +9,17 @@ public class SpriteTests
     {
         // The smallest PNG header the size reader needs: signature, IHDR length and tag, 3 × 2 pixels.
         byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 3, 0, 0, 0, 2, 8, 6, 0, 0, 0];
-        string dir = Path.Combine(Path.GetTempPath(), "lanefire-sprite-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            string path = Path.Combine(dir, "medkit.png");
-            File.WriteAllBytes(path, png);
-            Sprite s = Sprite.FromFile(path);
-            Assert.Equal(("medkit", 3, 2, "png", path), (s.Name, s.Width, s.Height, s.Format, s.SourcePath));
-            Assert.Equal(png, s.EncodedBytes);
-            Assert.Null(s.Pixels);
-            Assert.Throws<InvalidOperationException>(() => s.SetPixel(0, 0, Color.White));
+        using var dir = new TempFolder("sprite");
+        string path = dir.File("medkit.png");
+        File.WriteAllBytes(path, png);
+        Sprite s = Sprite.FromFile(path);
+        Assert.Equal(("medkit", 3, 2, "png", path), (s.Name, s.Width, s.Height, s.Format, s.SourcePath));
+        Assert.Equal(png, s.EncodedBytes);
+        Assert.Null(s.Pixels);
+        Assert.Throws<InvalidOperationException>(() => s.SetPixel(0, 0, Color.White));
 
-            IOException e = Assert.Throws<IOException>(() => Sprite.FromFile(Path.Combine(dir, "missing.png")));
-            Assert.Contains("missing.png", e.Message);
-        }
-        finally { Directory.Delete(dir, true); }
+        IOException e = Assert.Throws<IOException>(() => Sprite.FromFile(dir.File("missing.png")));
+        Assert.Contains("missing.png", e.Message);
     }
 
     [Fact]

@@ -7,10 +7,28 @@ public sealed class GameSoundsTests
     static readonly Lazy<GameSounds> Library = new(GameSounds.Synthesize);
     static GameSounds Sounds => Library.Value;
 
+    /// <summary>Every clip the library hands out by name: its named sounds and a shot per gun family.</summary>
+    static IEnumerable<AudioClip> Named(GameSounds sounds) =>
+        typeof(GameSounds).GetProperties()
+            .Where(p => p.PropertyType == typeof(AudioClip))
+            .Select(p => (AudioClip)p.GetValue(sounds)!)
+            .Concat(Enum.GetValues<GunshotKind>().Select(sounds.Gunshot));
+
     [Fact]
-    public void Every_sound_is_there_audible_and_below_full_scale()
+    public void Each_named_sound_is_a_clip_of_its_own_and_the_library_holds_no_other()
     {
-        Assert.Equal(17 + Enum.GetValues<GunshotKind>().Length, Sounds.All.Count);
+        AudioClip[] named = Named(Sounds).ToArray();
+        Assert.Equal(named.Length, named.Distinct().Count());
+        Assert.Equal(named.Select(c => c.Name).Order(), Sounds.All.Select(c => c.Name).Order());
+        // A recipe copied by mistake would give two names the same sound.
+        for (int i = 0; i < named.Length; i++)
+            for (int j = i + 1; j < named.Length; j++)
+                Assert.False(named[i].Data.SequenceEqual(named[j].Data), $"{named[i].Name} and {named[j].Name} sound the same");
+    }
+
+    [Fact]
+    public void Every_sound_is_audible_and_below_full_scale()
+    {
         foreach (AudioClip c in Sounds.All)
         {
             float peak = Synth.Peak(c.Data);

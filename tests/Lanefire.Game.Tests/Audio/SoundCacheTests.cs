@@ -1,5 +1,4 @@
 using Lanefire.Engine;
-using Lanefire.Game.Tests.Startup;
 
 namespace Lanefire.Game.Tests.Audio;
 
@@ -10,7 +9,7 @@ public sealed class SoundCacheTests
     [Fact]
     public void The_first_start_makes_and_caches_the_sounds_and_the_next_reads_them()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder("sound");
         GameSounds made;
         using (var host = new HeadlessHost(new HostOptions { DataDirectory = dir.Path }))
         {
@@ -44,7 +43,7 @@ public sealed class SoundCacheTests
     [InlineData("empty")]
     public void A_cache_of_another_version_or_damaged_is_made_again(string damage)
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder("sound");
         string path = Path.Combine(dir.Path, SoundCache.FileName);
         byte[] good = GoodCache.Value;
         byte[] bad = damage switch
@@ -68,7 +67,7 @@ public sealed class SoundCacheTests
     [Fact]
     public void A_cache_that_cannot_be_written_costs_one_warning_and_the_sounds_still_play()
     {
-        using var dir = new TempDir();
+        using var dir = new TempFolder("sound");
         Directory.CreateDirectory(Path.Combine(dir.Path, SoundCache.FileName)); // a folder where the file should go
         using var host = new HeadlessHost(new HostOptions { DataDirectory = dir.Path });
         var log = new MemoryLogSink();

@@ -1,5 +1,5 @@
 using Lanefire.Engine;
-using Lanefire.Game.Tests.Vehicles;
+using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.Autoplay;
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Lanefire.Engine;
 using Lanefire.Game.Tests.Support;
 
@@ -54,7 +55,7 @@ public class ContentLoadTests
         Assert.Same(c.Weapons["enemy_pistol"], c.Enemies["gunner"].passenger.weaponAsset);
         Assert.Same(c.Registry.GetTemplate(TemplateKind.Bike, "bike_sparrow"), c.Bikes["sparrow"].bikePref);
 
-        // Placeholders stand in until the art exists: a coloured box, a tile with the id's initial.
+        // The placeholders on their own: a coloured box, a tile with the id's initial.
         var placeholders = new ContentRegistry();
         Placeholders.RegisterAll(placeholders);
         SceneObject bike = placeholders.GetTemplate(TemplateKind.Bike, "bike_sparrow");
@@ -64,10 +65,26 @@ public class ContentLoadTests
         Assert.NotNull(bike.Transform.Find("Hostage"));
         MeshRenderer box = bike.GetComponentInChildren<MeshRenderer>(true)!;
         Assert.Equal(Placeholders.ColorFor("bike_sparrow"), box.Material!.BaseColor);
-        Assert.Equal(new Color(0.62f, 0.74f, 0.86f), c.Zones["harbour"].FogColor);
         Picture icon = c.Weapons["pistol"].Icon;
         Assert.True(icon.IsPlaceholder);
         Assert.Equal('P', icon.Initial);
+    }
+
+    [Fact]
+    public void A_colour_reads_channel_by_channel_with_alpha_1_when_left_out_and_every_zone_has_a_fog_of_its_own()
+    {
+        using var folder = new ContentFolder();
+        folder.Edit(GameContent.ZonesFile, r =>
+        {
+            r[0]!["FogColor"] = new JsonArray(0.1, 0.2, 0.3);
+            r[1]!["FogColor"] = new JsonArray(0.4, 0.5, 0.6, 0.7);
+        });
+        GameContent edited = folder.Load();
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), edited.Zones["harbour"].FogColor);
+        Assert.Equal(new Color(0.4f, 0.5f, 0.6f, 0.7f), edited.Zones["desert"].FogColor);
+
+        IReadOnlyList<ZoneCreator> zones = TestGame.Content.CatalogueZones;
+        Assert.Equal(zones.Count, zones.Select(z => z.FogColor).Distinct().Count());
     }
 
     [Fact]

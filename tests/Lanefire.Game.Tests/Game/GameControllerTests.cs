@@ -118,7 +118,7 @@ public class GameControllerTests
         Assert.Equal("pistol", g.Settings.GetString("selectedWeapons"));
         Assert.Equal((0, lastWave, true), c.levelCompleteUIController!.LastShown);
 
-        g.Frame(); // the stand-in screen hands over to the bike unlock screen
+        g.Frame(); // the level complete screen hands over to the bike unlock screen
         Assert.Equal(1, c.bikeIndex);
         Assert.Equal(1, g.Settings.GetInt("bikeIndex"));
         Assert.False(c.levelCompleteUIController.SceneObject.ActiveSelf);

@@ -213,7 +213,7 @@ public sealed class StartControllerTests
     [MemberData(nameof(KeySources))]
     public void No_key_or_token_reaches_a_log_or_a_record_of_the_calls(string source, string? file, bool used)
     {
-        using var data = new TempDir();
+        using var data = new TempFolder("data");
         if (file != null) File.WriteAllText(data.File(ServiceSettings.FileName), file);
         Dictionary<string, string> env = source.StartsWith("environment", StringComparison.Ordinal)
             ? new() { [ServiceSettings.AdsSdkKeyVariable] = AdsKey, [ServiceSettings.AndroidAppTokenVariable] = " " + AndroidToken + " ", [ServiceSettings.IosAppTokenVariable] = IosToken }

@@ -5,15 +5,15 @@ namespace Lanefire.Game.Tests.Support;
 /// <summary>A copy of the real content folder in a temporary place, to be broken one field at a time.</summary>
 public sealed class ContentFolder : IDisposable
 {
+    readonly TempFolder _folder = new("content");
+
     public ContentFolder()
     {
-        Directory = Path.Combine(Path.GetTempPath(), "lanefire-content-" + Guid.NewGuid().ToString("N"));
-        System.IO.Directory.CreateDirectory(Directory);
         foreach (string f in System.IO.Directory.GetFiles(GameContent.DefaultDirectory, "*.json"))
             File.Copy(f, Path.Combine(Directory, Path.GetFileName(f)));
     }
 
-    public string Directory { get; }
+    public string Directory => _folder.Path;
 
     public void Write(string file, string text) => File.WriteAllText(Path.Combine(Directory, file), text);
 
@@ -30,9 +30,5 @@ public sealed class ContentFolder : IDisposable
 
     public GameContent Load() => GameContent.Load(Directory);
 
-    public void Dispose()
-    {
-        try { System.IO.Directory.Delete(Directory, true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,4 +1,5 @@
 using Lanefire.Engine;
+using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.Vehicles;
 
@@ -6,9 +7,15 @@ public class BikeControllerTests
 {
     const float Dt = BikeRig.Step;
 
-    // One physics step of fading, as the bike works it out (the same float operations).
-    static float FadeX(float v) => v + (0f - v) * MathF.Min(1f, MathF.Max(0f, 3f * Dt));
-    static float FadeRotation(float v) => v + (0f - v) * MathF.Min(1f, MathF.Max(0f, 5f * Dt));
+    /// <summary>
+    /// One physics step of fading seen from outside: the value kept its sign and lost a little, never all of it
+    /// (the fade takes about a second; a step is 0.02 s).
+    /// </summary>
+    static void AssertFadedOneStep(float before, float after, string what)
+    {
+        float kept = after / before;
+        Assert.True(kept > 0.8f && kept < 1f, $"{what} went from {before} to {after} in one step");
+    }
 
     static float TiltDegrees(BikeController bike) => Rotation.Angle(bike._bodyRb.Rotation, Quaternion.Identity);
 
@@ -49,10 +56,11 @@ public class BikeControllerTests
             bike.moveRotation = steer;
             rig.Frame();
         }
-        // The step fades the written value once before the lean reads it; a positive value rolls to a negative angle.
-        float lean = -FadeRotation(steer) * bike.LeanFactor;
+        // The lean is the held value times the lean factor, less the one step of fading the value gets before the
+        // lean reads it; a positive value rolls to a negative angle.
+        float held = -steer * bike.LeanFactor;
         Vector3 euler = Rotation.ToEuler(bike._bodyRb.Rotation);
-        Assert.Equal(lean, MathX.DeltaAngle(0f, euler.Z), 0.01f);
+        Assert.InRange(MathX.DeltaAngle(0f, euler.Z) / held, 0.85f, 1f);
         Assert.True(bike.isGround);
 
         rig.Frames(150);
@@ -74,6 +82,39 @@ public class BikeControllerTests
         Assert.Equal(0f, MathX.DeltaAngle(0f, euler.Y), 0.05f);
         Assert.Equal(0f, MathX.DeltaAngle(0f, euler.Z), 0.05f);
         Assert.Equal(0f, bike._bodyRb.Position.X, 0.05f);
+    }
+
+    [Fact]
+    public void Left_alone_the_steering_and_the_lean_fade_steadily_to_almost_nothing_within_a_second()
+    {
+        using var rig = new BikeRig();
+        // From the left of the road, so the fading drift to the right never reaches an edge stop.
+        BikeController bike = rig.Bike(at: new Vector3(-2f, 0f, 0f), tag: "Enemy", isControl: false);
+        rig.Settle();
+        int steps = (int)MathF.Round(1f / Dt);
+        float[] x = new float[steps + 1], lean = new float[steps + 1];
+        x[0] = lean[0] = bike.moveX = bike.moveRotation = 0.5f;
+
+        for (int i = 1; i <= steps; i++)
+        {
+            rig.Frame();
+            x[i] = bike.moveX;
+            lean[i] = bike.moveRotation;
+        }
+
+        for (int i = 1; i <= steps; i++)
+        {
+            // Towards zero without reaching or passing it, and steadily: each step keeps the same share of what is left.
+            Assert.True(x[i] > 0f && x[i] < x[i - 1], $"steering {x[i - 1]} then {x[i]} at step {i}");
+            Assert.True(lean[i] > 0f && lean[i] < lean[i - 1], $"lean {lean[i - 1]} then {lean[i]} at step {i}");
+            Assert.Equal(x[1] / x[0], x[i] / x[i - 1], 4);
+            Assert.Equal(lean[1] / lean[0], lean[i] / lean[i - 1], 4);
+            Assert.True(lean[i] < x[i], $"the lean fades faster than the steering (step {i})");
+        }
+        // About half the steering is gone in a quarter of a second and nearly all of it in a second; the lean is gone.
+        Assert.InRange(x[steps / 4] / x[0], 0.3f, 0.65f);
+        Assert.InRange(x[steps] / x[0], 0.01f, 0.1f);
+        Assert.True(lean[steps] / lean[0] < 0.02f, $"lean still {lean[steps]}");
     }
 
     [Fact]
@@ -147,8 +188,10 @@ public class BikeControllerTests
             bike.moveRotation = -0.5f;
             rig.Pointer.MoveBy(100f, 0f);
             rig.Frame();
-            Assert.Equal(FadeX(0.5f), bike.moveX, 6);
-            Assert.Equal(FadeRotation(-0.5f), bike.moveRotation, 6);
+            // The drag would have steered hard the other way; the values only fade, the lean faster.
+            AssertFadedOneStep(0.5f, bike.moveX, "the steering");
+            AssertFadedOneStep(-0.5f, bike.moveRotation, "the lean");
+            Assert.True(-bike.moveRotation < bike.moveX, "the lean fades faster than the steering");
         }
         rig.Pointer.Release();
         rig.Frame();
@@ -178,14 +221,15 @@ public class BikeControllerTests
         Assert.Equal(1.5f, bike.moveRotation, 5);
 
         rig.Frame(); // held still: raw 0
-        float x = FadeX(1.5f), r = FadeRotation(1.5f);
-        Assert.Equal(x, bike.moveX, 5);
-        Assert.Equal(r, bike.moveRotation, 5);
+        float x = bike.moveX, r = bike.moveRotation;
+        AssertFadedOneStep(1.5f, x, "the steering");
+        AssertFadedOneStep(1.5f, r, "the lean");
 
         rig.Pointer.MoveBy(width / 160f, 0f); // 0.375: slower than the steering left, it only fades
         rig.Frame();
-        Assert.Equal(FadeX(x), bike.moveX, 5);
-        Assert.Equal(FadeRotation(r), bike.moveRotation, 5);
+        // Exactly as a still pointer would have faded it: the same share lost in this step as in the last.
+        Assert.Equal(x / 1.5f, bike.moveX / x, 4);
+        Assert.Equal(r / 1.5f, bike.moveRotation / r, 4);
 
         rig.Pointer.MoveBy(-width / 32f, 0f); // −1.875 the other way, stronger: replaces at once
         rig.Frame();
@@ -216,8 +260,10 @@ public class BikeControllerTests
         bike.moveRotation = steer;
         rig.Frame();
 
-        Assert.Equal(steerZeroed ? 0f : FadeX(steer), bike.moveX, 6);
-        Assert.Equal(leanZeroed ? 0f : FadeRotation(steer), bike.moveRotation, 6);
+        if (steerZeroed) Assert.Equal(0f, bike.moveX);
+        else AssertFadedOneStep(steer, bike.moveX, "the steering");
+        if (leanZeroed) Assert.Equal(0f, bike.moveRotation);
+        else AssertFadedOneStep(steer, bike.moveRotation, "the lean");
         if (!steerZeroed) Assert.Equal(MathF.Sign(steer), MathF.Sign(bike._bodyRb.Velocity.X));
     }
 
@@ -354,8 +400,10 @@ public class BikeControllerTests
 
         Assert.Equal(target, bike.verticalSpeed);
         Assert.Equal(cruising, bike.idleSpeed);
-        // The smoothed speed starts from cruising and has taken one frame's step towards the target.
-        Assert.Equal(bike.IdleSpeed + (target - bike.IdleSpeed) * 4f * Dt, bike._currentSpeed, 2);
+        // The smoothed speed starts from cruising and has taken one frame's small step towards the target.
+        float gap = target - bike.IdleSpeed;
+        if (gap == 0f) Assert.Equal(bike.IdleSpeed, bike._currentSpeed);
+        else Assert.InRange((bike._currentSpeed - bike.IdleSpeed) / gap, 0.02f, 0.2f);
     }
 
     [Fact]

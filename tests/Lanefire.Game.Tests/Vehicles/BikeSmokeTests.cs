@@ -1,4 +1,5 @@
 using Lanefire.Engine;
+using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.Vehicles;
 

@@ -34,7 +34,8 @@ public class LevelLoopTests
         g.Frame();
         Assert.Equal(bike.MaxSpeed, bike.verticalSpeed);
 
-        // The stand-in wave is beaten 5 s after the level starts; a door comes up ahead and the bike rides through.
+        // The wave, which brings no crews, is beaten 5 s after the level starts; a door comes up ahead and the bike
+        // rides through.
         float laidBefore = g.Zone.lastRoadPos.Z;
         g.Host.RunUntil(() => g.Zone.founded, "a finishing door is switched on", 60 * 12);
         LevelCompleteUIController complete = g.Game.levelCompleteUIController!;

@@ -1,19 +1,19 @@
 using System.Diagnostics;
 using Lanefire.Engine;
 
-namespace Lanefire.Bench;
+namespace Lanefire.Listen;
 
 /// <summary>
-/// <c>dotnet run -c Release --project bench/Lanefire.Bench -- listen [--out DIR]</c>: launches the game headless
+/// <c>dotnet run -c Release --project tools/Listen -- [--out DIR]</c>: launches the game headless
 /// from its start-up scene and measures the mixer's output: 10 s on the menu, then tap to play, 27 s for the music's filter to
 /// open, and 10 s riding. Prints the peak, the level and the level above 3 kHz of each (and writes them as WAV
 /// files with --out), then how long the sound library takes to make and to read from its cache.
 /// </summary>
-public static class ListenCommand
+public static class Listen
 {
     const int Rate = AudioClip.SampleRate;
 
-    public static int Run(string[] args)
+    public static int Main(string[] args)
     {
         string? outDir = args.Length >= 2 && args[0] == "--out" ? args[1] : null;
 

@@ -1,6 +1,6 @@
 using Lanefire.Engine;
 
-namespace Lanefire.Game.Tests.Vehicles;
+namespace Lanefire.Game.Tests.Support;
 
 /// <summary>
 /// A headless host with a long flat road (top at y = 0) and bikes made from the real templates, stepped one physics

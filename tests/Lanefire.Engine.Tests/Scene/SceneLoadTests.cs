@@ -1,6 +1,6 @@
 using Lanefire.Engine;
 
-namespace Lanefire.Engine.Tests.Hosting;
+namespace Lanefire.Engine.Tests.Scene;
 
 public class SceneLoadTests
 {

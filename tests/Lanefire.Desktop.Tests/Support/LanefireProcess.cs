@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Desktop.Tests.Support;
 
 /// <summary>Runs the built executable (beside the tests) as a child process.</summary>
 public static class LanefireProcess

@@ -1,7 +1,7 @@
 using Lanefire.Engine;
 using Lanefire.Game.Tests.Support;
 
-namespace Lanefire.Game.Tests.Zone;
+namespace Lanefire.Game.Tests.Templates;
 
 /// <summary>The road pieces every zone of the real content names, checked as templates (outside any scene).</summary>
 public class RoadPieceTemplateTests

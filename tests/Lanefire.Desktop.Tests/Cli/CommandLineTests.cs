@@ -1,4 +1,4 @@
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Desktop.Tests.Cli;
 
 public class CommandLineTests
 {
@@ -54,12 +54,45 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', p.Error!.Trim());
     }
 
-    [Fact]
-    public void Help_lists_every_option()
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--uncapped")]
+    [InlineData("--demo")]
+    [InlineData("--autoplay")]
+    [InlineData("--fullscreen")]
+    public void Each_switch_turns_on_only_itself(string option)
+    {
+        LaunchOptions o = Parse(option).Options!;
+        var on = new Dictionary<string, bool>
+        {
+            ["--headless"] = o.Headless, ["--uncapped"] = o.Uncapped, ["--demo"] = o.Demo,
+            ["--autoplay"] = o.Autoplay, ["--fullscreen"] = o.Fullscreen,
+        };
+        Assert.Equal([option], on.Where(kv => kv.Value).Select(kv => kv.Key));
+    }
+
+    /// <summary>Every option the game reads, and whether it takes a value.</summary>
+    public static TheoryData<string, bool> Options => new()
+    {
+        { "--data-dir", true }, { "--seed", true }, { "--width", true }, { "--height", true }, { "--fullscreen", false },
+        { "--frames", true }, { "--screenshot", true }, { "--headless", false }, { "--uncapped", false },
+        { "--demo", false }, { "--autoplay", false }, { "--help", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Options))]
+    public void Help_lists_every_option_on_a_line_of_its_own_with_its_value_and_what_it_does(string option, bool takesValue)
     {
         LaunchParse p = Parse("--help");
         Assert.Null(p.Options);
-        foreach (string option in new[] { "--data-dir", "--seed", "--width", "--height", "--fullscreen", "--frames", "--screenshot", "--headless", "--autoplay" })
-            Assert.Contains(option, p.HelpText);
+        Assert.Null(p.Error);
+        string help = Assert.IsType<string>(p.HelpText);
+        Assert.Equal(help, Parse("-h").HelpText);
+
+        string line = Assert.Single(help.Split('\n'), l => l.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(option));
+        string rest = line[(line.IndexOf(option, StringComparison.Ordinal) + option.Length)..].TrimStart();
+        Assert.Equal(takesValue, rest.StartsWith('<'));
+        if (takesValue) rest = rest[(rest.IndexOf('>') + 1)..];
+        Assert.True(rest.Trim().Length > 10, $"{option} is not explained: \"{line.Trim()}\"");
     }
 }

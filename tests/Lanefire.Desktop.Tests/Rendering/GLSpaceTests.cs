@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Desktop.Tests.Rendering;
 
 /// <summary>The mirror between the game's left-handed frame and the renderer's: where game points land on screen.</summary>
 public class GLSpaceTests

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Desktop.Tests.Support;
 
 /// <summary>Just enough of a PNG reader for screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
 public sealed class PngImage

@@ -1,7 +1,7 @@
 using Lanefire.Engine;
 using Lanefire.Game.Tests.Support;
 
-namespace Lanefire.Game.Tests.Audio;
+namespace Lanefire.Game.Tests.Common;
 
 public sealed class MusicControllerTests
 {

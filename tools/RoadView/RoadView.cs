@@ -100,7 +100,8 @@ public static class RoadView
                         if (t.Name == (view == "door" ? FinishDoorTemplate.Name : HelicopterAreaTemplate.Name)) { finish = t.SceneObject; break; }
                     finish!.SetActive(true);
                     float z = finish.Transform.Position.Z;
-                    // A stand-in "Player" body rides through the finish, so the door opens and its effects play.
+                    // A bare body tagged "Player" rides through the finish in place of a bike, so the door opens and its
+                    // effects play.
                     SceneObject rider = scene.Create("Rider");
                     rider.Tag = Tags.Player;
                     rider.Transform.Position = new Vector3(1.5f, 0.6f, z - 26f);

@@ -1,4 +1,4 @@
-namespace Lanefire.Engine.Tests;
+namespace Lanefire.Testing;
 
 /// <summary>
 /// The tests that count a thread's allocations run alone, after the others: another test's thread collecting or

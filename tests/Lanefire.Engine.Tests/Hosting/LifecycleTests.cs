@@ -1,6 +1,6 @@
 using Lanefire.Engine;
 
-namespace Lanefire.Engine.Tests.Scene;
+namespace Lanefire.Engine.Tests.Hosting;
 
 public class LifecycleTests
 {

@@ -1,7 +1,7 @@
 using Lanefire.Engine;
 using Lanefire.Game.Tests.Support;
 
-namespace Lanefire.Game.Tests.Vehicles;
+namespace Lanefire.Game.Tests.Templates;
 
 public class BikeTemplateTests
 {
@@ -57,11 +57,12 @@ public class BikeTemplateTests
     }
 
     [Fact]
-    public void Four_player_bikes_and_two_raider_bikes_each_look_like_themselves()
+    public void Every_bike_looks_like_itself()
     {
-        Assert.Equal(6, BikeTemplates.All.Length);
-        Assert.Equal(6, BikeTemplates.All.Select(d => d.Style).Distinct().Count());
-        Assert.Equal(6, BikeTemplates.All.Select(d => d.Paint).Distinct().Count());
+        int n = BikeTemplates.All.Length;
+        Assert.Equal(n, BikeTemplates.All.Select(d => d.Id).Distinct().Count());
+        Assert.Equal(n, BikeTemplates.All.Select(d => d.Style).Distinct().Count());
+        Assert.Equal(n, BikeTemplates.All.Select(d => d.Paint).Distinct().Count());
     }
 
     [Fact]
@@ -73,9 +74,12 @@ public class BikeTemplateTests
             Assert.NotNull(record.bikePref!.GetComponent<BikeController>());
             Assert.Contains(BikeTemplates.All, d => d.Id == record.bikePref.Name);
         }
-        Assert.Equal(4, c.CatalogueBikes.Count);
         var raiders = new[] { BikeTemplates.RaiderLight.Id, BikeTemplates.RaiderHeavy.Id };
         Assert.All(c.CatalogueBikes, b => Assert.DoesNotContain(b.bikePref!.Name, raiders));
+        Assert.All(c.Enemies.Values, e => Assert.Contains(e.bike!.bikePref!.Name, raiders));
+        // No bike is built for nobody: each is the player's to unlock or a crew's to ride.
+        IEnumerable<string> ridden = c.CatalogueBikes.Concat(c.Enemies.Values.Select(e => e.bike!)).Select(b => b.bikePref!.Name);
+        Assert.Equal(BikeTemplates.All.Select(d => d.Id).Order(), ridden.Distinct().Order());
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Desktop.Tests.Window;
 
 public class DisplayCheckTests
 {

@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
-# Screenshots of every zone's road under Xvfb: bench/roadview/run.sh [out-folder]
+# Screenshots of every zone's road under Xvfb: tools/RoadView/run.sh [out-folder]
 # Looking at the art only; nothing here is a test.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out="${1:-/tmp/roadview}"
 mkdir -p "$out"
-dotnet build -v q -nologo bench/roadview >/dev/null
-bin=bench/roadview/bin/Debug/net10.0/Lanefire.RoadView
+dotnet build -v q -nologo tools/RoadView >/dev/null
+bin=tools/RoadView/bin/Debug/net10.0/Lanefire.RoadView
 for zone in harbour desert mountain; do
   for view in chase high side door heli prop; do
     frames=90

@@ -4,13 +4,13 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Templates;
 
 /// <summary>
-/// Plain screens until the screens build: the menu's tap to play, and the level complete, level failed and bike
-/// unlock screens with the one button each that ends the visit. Each is a canvas of its own under the scene's
+/// The plain screens: the menu's tap to play, and the level complete, level failed and bike unlock screens with the
+/// one button each that ends the visit. Each is a canvas of its own under the scene's
 /// canvas, so its order against the HUD and the hints is fixed. Canvas units: 1280 × 720, y down.
 /// </summary>
-public static class StandInScreens
+public static class ScreenBuilder
 {
-    /// <summary>The end screens cover the HUD and the onboarding hints (50) too.</summary>
+    /// <summary>The end screens cover the HUD and the onboarding hints (<see cref="OnBoardingBuilder.SortOrder"/>) too.</summary>
     public const int MenuSortOrder = 10, HudSortOrder = 20, EndScreenSortOrder = 60;
     public const string Font = "BarlowCondensed-Bold";
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Lanefire.Desktop.Demo;
+using Lanefire.Desktop.Tests.Support;
 using Lanefire.Engine;
+using Lanefire.Game.Templates;
+using Lanefire.Game.UI;
 
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.Desktop.Tests.Window;
 
 /// <summary>The real window under a virtual X screen: run frames, save the last one, look at its pixels.</summary>
 public class WindowSmokeTests
@@ -47,6 +50,79 @@ public class WindowSmokeTests
         // The game's +x is on the right of the screen: the red box stands at +x, the blue one at −x.
         Assert.True(MeanX(image, IsRed) > 700, "the red (+x) box is not on the right");
         Assert.True(MeanX(image, IsBlue) < 580, "the blue (−x) box is not on the left");
+    }
+
+    [SkippableFact]
+    public void The_game_opens_on_its_menu_with_the_title_drawn_where_the_menu_puts_it()
+    {
+        (IReadOnlyList<string>? wrapper, string? skip) = LanefireProcess.WindowWrapper();
+        Skip.If(wrapper == null, skip);
+
+        using var data = new TempFolder();
+        string shot = data.File("menu.png");
+        // Past the start-up scene's second: the main scene's menu.
+        LanefireProcess.Result r = LanefireProcess.Run(["--frames", "300", "--screenshot", shot, "--data-dir", data.Path], wrapper: wrapper);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Error}");
+        Assert.True(File.Exists(shot), r.Error);
+
+        PngImage image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        int colours = CountColours(image);
+        Assert.True(colours > 200, $"only {colours} colours: the road, the bike and its rider are not drawn");
+
+        (Rect box, Engine.Color colour) = MenuTitle(image.Width, image.Height);
+        (int ink, Vector2 centre) = Ink(image, box, colour);
+        // The title fills a good part of its box, centred as the label centres it.
+        Assert.True(ink > box.Width * box.Height * 0.03f, $"{ink} pixels of the title's colour in {box}");
+        Assert.True(Vector2.Distance(centre, box.Center) < 30f, $"the title's pixels centre on {centre}, its box on {box.Center}");
+        // The colour is the title's and not the scene's: the same box just under it has little or none of it.
+        var under = new Rect(box.X, box.Bottom, box.Width, box.Height);
+        (int inkUnder, _) = Ink(image, under, colour);
+        Assert.True(inkUnder * 10 < ink, $"{inkUnder} pixels of the title's colour under the title, {ink} in it");
+    }
+
+    /// <summary>
+    /// The menu's title on a window of <paramref name="width"/> × <paramref name="height"/>: its box in pixels and
+    /// its colour, from the game's own menu screen laid out headless.
+    /// </summary>
+    static (Rect Box, Engine.Color Colour) MenuTitle(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.Input.ScreenWidth = width;
+        host.Input.ScreenHeight = height;
+        MainUIController menu = ScreenBuilder.MainMenu(host.Scene, host.Scene.Create("Canvas").Transform);
+        TextLabel title = menu.Transform.Find("Title")!.SceneObject.GetComponent<TextLabel>()!;
+        Assert.False(string.IsNullOrWhiteSpace(title.Text));
+        return (title.RectTransform.ScreenRect, title.Color);
+    }
+
+    /// <summary>How many pixels of <paramref name="box"/> have about <paramref name="colour"/>, and where they centre.</summary>
+    static (int Count, Vector2 Centre) Ink(PngImage image, Rect box, Engine.Color colour)
+    {
+        var (er, eg, eb, _) = colour.ToBytes();
+        int n = 0;
+        Vector2 sum = Vector2.Zero;
+        for (int y = Math.Max(0, (int)box.Top); y < Math.Min(image.Height, (int)box.Bottom); y++)
+            for (int x = Math.Max(0, (int)box.Left); x < Math.Min(image.Width, (int)box.Right); x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (Math.Abs(r - er) > 16 || Math.Abs(g - eg) > 16 || Math.Abs(b - eb) > 16) continue;
+                n++;
+                sum += new Vector2(x, y);
+            }
+        return (n, n == 0 ? new Vector2(float.NaN) : sum / n);
+    }
+
+    static int CountColours(PngImage image)
+    {
+        var colours = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 7)
+            for (int x = 0; x < image.Width; x += 7)
+            {
+                var (cr, cg, cb, _) = image[x, y];
+                colours.Add(cr << 16 | cg << 8 | cb);
+            }
+        return colours.Count;
     }
 
     [SkippableFact]
