@@ -4,6 +4,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A terminal that cannot take a line must not stop the game or turn a clean exit into a crash.
+        Console.SetError(new GuardedTextWriter(Console.Error));
+        Console.SetOut(new GuardedTextWriter(Console.Out));
         LaunchParse parse = new LaunchCommandLine().Parse(args);
         if (parse.Error != null)
         {

@@ -50,11 +50,11 @@ public static class Listen
         host.Frame();
         Console.WriteLine($"start-up scene: {startFrames} frames ({startFrames * host.FrameTime:0.00} s) before the main scene");
         AudioMixer mixer = host.Engine.GetSystem<AudioMixer>();
-        MusicController music = GameController.MusicController;
+        MusicController music = GameController.MusicController!;
 
         float[] menu = Play(host, mixer, 10f);
         float menuCutoff = music.audioLowPassFilter!.CutoffFrequency;
-        GameController.Instance.Play();
+        GameController.Instance!.Play();
         Play(host, mixer, 27f);
         float[] riding = Play(host, mixer, 10f);
         float ridingCutoff = music.audioLowPassFilter.CutoffFrequency;

@@ -310,7 +310,7 @@ public sealed class Animator : Behaviour
         {
             if (components[i] is not Behaviour b || !b.Live || !b.Started) continue;
             if ((MomentCache.Of(b.GetType()) & Moments.OnAnimatorIK) == 0) continue;
-            host.Call(b, static x => x.CallOnAnimatorIK(0));
+            host.Call(b, static x => x.CallOnAnimatorIK(0), Moments.OnAnimatorIK);
         }
     }
 

@@ -17,6 +17,7 @@ public sealed class EngineHost : IDisposable
         Input = new InputService();
         Log = new Logger();
         Random = new GameRandom(Options.Seed);
+        GameCode = new GameCode(this);
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -39,6 +40,8 @@ public sealed class EngineHost : IDisposable
     public SettingsStore Settings { get; }
     public SequenceRunner Sequences { get; }
     public DelayedCalls DelayedCalls { get; }
+    /// <summary>Calls game code with the host's policy for its exceptions.</summary>
+    public GameCode GameCode { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>The device's unique identifier (see <see cref="DeviceIdentifier"/>), read or made on first use.</summary>
@@ -104,7 +107,7 @@ public sealed class EngineHost : IDisposable
                 for (int i = 0; i < fixedList.Count; i++)
                 {
                     Behaviour? b = fixedList[i];
-                    if (b != null) Call(b, static x => x.CallFixedUpdate());
+                    if (b != null) Call(b, static x => x.CallFixedUpdate(), Moments.FixedUpdate);
                 }
                 fixedList.Compact();
                 Sequences.RunStepPhase();
@@ -126,7 +129,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < updateList.Count; i++)
         {
             Behaviour? b = updateList[i];
-            if (b != null && b.Started) Call(b, static x => x.CallUpdate());
+            if (b != null && b.Started) Call(b, static x => x.CallUpdate(), Moments.Update);
         }
         updateList.Compact();
 
@@ -139,7 +142,7 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < lateList.Count; i++)
         {
             Behaviour? b = lateList[i];
-            if (b != null && b.Started) Call(b, static x => x.CallLateUpdate());
+            if (b != null && b.Started) Call(b, static x => x.CallLateUpdate(), Moments.LateUpdate);
         }
         lateList.Compact();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
@@ -153,20 +156,8 @@ public sealed class EngineHost : IDisposable
         Scenes.ApplyPendingLoad();
     }
 
-    /// <summary>Calls one moment; in the game an exception is logged and the frame goes on.</summary>
-    internal void Call(Behaviour b, Action<Behaviour> moment)
-    {
-        if (Options.RethrowExceptions)
-        {
-            moment(b);
-            return;
-        }
-        try { moment(b); }
-        catch (Exception e)
-        {
-            Log.Error($"{b.GetType().Name} on '{b.SceneObject.Name}' failed: {e}");
-        }
-    }
+    /// <summary>Calls one moment of a behaviour (see <see cref="GameCode"/>).</summary>
+    internal void Call(Behaviour b, Action<Behaviour> code, Moments moment) => GameCode.Run(b, code, b, GameCode.NameOf(moment));
 
     internal void OnSceneUnloaded()
     {
@@ -188,6 +179,7 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Settings.Flush(); // a last try for changes a full disk refused earlier
         foreach (EngineSystem s in _systems)
             if (s is IDisposable d) d.Dispose();
         _fileLog?.Dispose();

@@ -63,7 +63,7 @@ internal sealed class Lifecycle
             if (c.IsDestroyed || c.Awakened || !c.SceneObject.ActiveInHierarchy) continue;
             c.Awakened = true;
             if (c is Behaviour b && (MomentCache.Of(b.GetType()) & Moments.Awake) != 0)
-                _host.Call(b, static x => x.CallAwake());
+                _host.Call(b, static x => x.CallAwake(), Moments.Awake);
         }
         foreach (Component c in batch) Refresh(c);
     }
@@ -108,7 +108,7 @@ internal sealed class Lifecycle
         if (!c.SceneObject.ActiveInHierarchy) return;
         c.Awakened = true;
         if (c is Behaviour b && (MomentCache.Of(b.GetType()) & Moments.Awake) != 0)
-            _host.Call(b, static x => x.CallAwake());
+            _host.Call(b, static x => x.CallAwake(), Moments.Awake);
         Refresh(c);
     }
 
@@ -133,7 +133,7 @@ internal sealed class Lifecycle
                 if (!b.Started && !b.PendingStart) { b.PendingStart = true; _pendingStart.Add(b); }
             }
             c.OnLiveChanged(true);
-            if (b != null && (MomentCache.Of(b.GetType()) & Moments.OnEnable) != 0) _host.Call(b, static x => x.CallOnEnable());
+            if (b != null && (MomentCache.Of(b.GetType()) & Moments.OnEnable) != 0) _host.Call(b, static x => x.CallOnEnable(), Moments.OnEnable);
         }
         else
         {
@@ -143,7 +143,7 @@ internal sealed class Lifecycle
                 FixedList.Remove(b);
                 LateList.Remove(b);
             }
-            if (b != null && (MomentCache.Of(b.GetType()) & Moments.OnDisable) != 0) _host.Call(b, static x => x.CallOnDisable());
+            if (b != null && (MomentCache.Of(b.GetType()) & Moments.OnDisable) != 0) _host.Call(b, static x => x.CallOnDisable(), Moments.OnDisable);
             c.OnLiveChanged(false);
         }
     }
@@ -163,7 +163,7 @@ internal sealed class Lifecycle
                 b.PendingStart = false;
                 if (b.Started || !b.Live) continue; // gets another chance when enabled again
                 b.Started = true;
-                if ((MomentCache.Of(b.GetType()) & Moments.Start) != 0) _host.Call(b, static x => x.CallStart());
+                if ((MomentCache.Of(b.GetType()) & Moments.Start) != 0) _host.Call(b, static x => x.CallStart(), Moments.Start);
             }
         }
         _startBatch.Clear();
@@ -274,7 +274,7 @@ internal sealed class Lifecycle
         {
             _host.Sequences.StopAll(b);
             _host.DelayedCalls.Cancel(b, null);
-            if (c.Awakened && (MomentCache.Of(b.GetType()) & Moments.OnDestroy) != 0) _host.Call(b, static x => x.CallOnDestroy());
+            if (c.Awakened && (MomentCache.Of(b.GetType()) & Moments.OnDestroy) != 0) _host.Call(b, static x => x.CallOnDestroy(), Moments.OnDestroy);
         }
         c.IsDestroyed = true;
     }

@@ -24,8 +24,9 @@ public sealed class Logger
     {
         foreach (ILogSink s in _sinks)
         {
+            // A log that cannot be written (a full disk, a closed terminal) must never stop the game.
             try { s.Write(level, message); }
-            catch (IOException) { } // a full disk must not stop the game
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException) { }
         }
     }
 }
@@ -52,11 +53,16 @@ public sealed class TextWriterLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines to <c>lanefire.log</c> in the data folder; the previous run's file is kept once as <c>lanefire.log.1</c>.</summary>
+/// <summary>
+/// Appends lines to <c>lanefire.log</c> in the data folder; the previous run's file is kept once as
+/// <c>lanefire.log.1</c>. Each line goes to the disk as it is written, with nothing held back: a line the disk has no
+/// room for is lost, and neither a later line nor the close at exit fails because of it.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter? _writer;
+    readonly FileStream? _file;
     readonly Func<DateTime> _clock;
+    bool _disposed;
 
     public FileLogSink(string dataDirectory, Func<DateTime> utcClock)
     {
@@ -66,12 +72,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Directory.CreateDirectory(dataDirectory);
             string path = System.IO.Path.Combine(dataDirectory, "lanefire.log");
             if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // No buffer: bytes a full disk refused would otherwise be written again, and fail again, at the close.
+            _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
             Path = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writer = null; // logging to the file is a convenience; the game runs on without it
+            _file = null; // logging to the file is a convenience; the game runs on without it
         }
     }
 
@@ -79,8 +86,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string line)
     {
-        _writer?.WriteLine($"{_clock():yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToLowerInvariant()} {line}");
+        if (_file == null || _disposed) return;
+        string text = $"{_clock():yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToLowerInvariant()} {line}{Environment.NewLine}";
+        try { _file.Write(System.Text.Encoding.UTF8.GetBytes(text)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }

@@ -218,7 +218,7 @@ public sealed partial class PhysicsWorld
             if (comps[i] is not Behaviour b || !b.Live) continue;
             if ((MomentCache.Of(b.GetType()) & moment) == 0) continue;
             _argument = other;
-            Host.Call(b, call);
+            Host.Call(b, call, moment);
         }
     }
 

@@ -10,6 +10,8 @@ public abstract class Component
 {
     SceneObject? _sceneObject;
 
+    /// <summary>True once the component is on a scene object.</summary>
+    public bool IsAttached => _sceneObject != null;
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;

@@ -20,6 +20,7 @@ public static class DeviceIdentifier
         if (dataDirectory == null) return Make();
         string path = Path.Combine(dataDirectory, FileName);
         bool damaged = false;
+        AtomicFile.DeleteLeftovers(path);
         try
         {
             if (File.Exists(path))
@@ -37,22 +38,13 @@ public static class DeviceIdentifier
 
         // Missing or damaged (a hand edit, a cut-off write): a new one, written whole before it replaces the old.
         string id = Make();
-        string tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(dataDirectory);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = System.Text.Encoding.ASCII.GetBytes(id + "\n");
-                f.Write(bytes);
-                f.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, System.Text.Encoding.ASCII.GetBytes(id + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"The device id cannot be kept in {path} ({e.Message}); the next run will make another.");
-            try { File.Delete(tmp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             return id;
         }
         if (damaged) log.Warning($"The device id in {path} was damaged and has been replaced by a new one.");

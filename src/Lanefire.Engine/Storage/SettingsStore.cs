@@ -6,8 +6,9 @@ namespace Lanefire.Engine;
 
 /// <summary>
 /// The persistent key-value settings store: int and string values under string keys, written through to one JSON
-/// file on every change. Each write replaces the file atomically (a temporary file in the same folder, flushed to
-/// disk, then renamed over the old one), so a crash leaves either the old file or the new one, never half of either.
+/// file on every change. Each write replaces the file through <see cref="AtomicFile"/>, so a crash leaves either the
+/// old file or the new one, never half of either. A file made read-only is read but never replaced: the run's
+/// changes stay in memory, with one log line.
 /// A file that cannot be read or parsed is set aside as <c>settings.json.corrupt-&lt;UTC time&gt;</c> and the store
 /// starts empty; a single value of a kind the store does not hold is dropped and every other key kept.
 /// The file is read at the first use, so its log lines reach every log sink the host has by then.
@@ -102,7 +103,7 @@ public sealed class SettingsStore
 
     void Load(string path)
     {
-        DeleteLeftoverTemporary(path);
+        AtomicFile.DeleteLeftovers(path); // left by a crash before the rename; the real file is still whole
         byte[] bytes;
         try
         {
@@ -189,33 +190,15 @@ public sealed class SettingsStore
         }
     }
 
-    static void DeleteLeftoverTemporary(string path)
-    {
-        // Left by a crash before the rename; the real file is still whole.
-        try { File.Delete(TemporaryPath(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    static string TemporaryPath(string path) => path + ".tmp";
-
     // ---- Writing ----
 
     void Save()
     {
         if (FilePath == null) return;
         string path = FilePath;
-        string tmp = TemporaryPath(path);
         try
         {
-            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteDocument(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(tmp);
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, WriteDocument, BeforeReplace);
             if (_failing) Log.Info($"Settings: {path} is written again.");
             _failing = false;
         }

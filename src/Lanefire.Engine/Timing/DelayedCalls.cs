@@ -72,15 +72,7 @@ public sealed class DelayedCalls
             if (now + 1e-9 < e.Due) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else e.Cancelled = true;
-            try { e.Call(e.Target); }
-            catch (TargetInvocationException tie) when (!_host.Options.RethrowExceptions)
-            {
-                _host.Log.Error($"Delayed call {e.Target.GetType().Name}.{e.Method} on '{e.Target.Name}' failed: {tie.InnerException}");
-            }
-            catch (TargetInvocationException tie) when (tie.InnerException != null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(tie.InnerException).Throw();
-            }
+            _host.GameCode.Run(e, static x => x.Call(x.Target), e.Target, e.Method);
         }
         _entries.RemoveAll(static e => e.Cancelled);
     }

@@ -72,13 +72,9 @@ public sealed class SequenceRunner
 
     bool SafeTest(Sequence s)
     {
-        try { return s.Until!(); }
-        catch (Exception e) when (!_host.Options.RethrowExceptions)
-        {
-            _host.Log.Error($"A sequence's wait condition on '{s.Owner.Name}' failed: {e}");
-            s.IsRunning = false;
-            return false;
-        }
+        if (_host.GameCode.Run(s, static x => x.Until!(), s.Owner, "a sequence's wait condition", out bool ready)) return ready;
+        s.IsRunning = false;
+        return false;
     }
 
     void Advance(Sequence s)
@@ -87,11 +83,8 @@ public sealed class SequenceRunner
         {
             if (s.Owner.IsDestroyed || !s.Owner.SceneObject.ActiveInHierarchy) { s.IsRunning = false; return; }
             IEnumerator top = s.Stack.Peek();
-            bool more;
-            try { more = top.MoveNext(); }
-            catch (Exception e) when (!_host.Options.RethrowExceptions)
+            if (!_host.GameCode.Run(top, static x => x.MoveNext(), s.Owner, "a sequence", out bool more))
             {
-                _host.Log.Error($"A sequence on '{s.Owner.Name}' ({s.Owner.GetType().Name}) failed: {e}");
                 s.IsRunning = false;
                 return;
             }

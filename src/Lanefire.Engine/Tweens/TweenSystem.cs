@@ -37,21 +37,29 @@ public sealed class TweenSystem : EngineSystem
     // ---- Value tweens ----
 
     /// <summary>Tweens a float from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="setter"/>.</summary>
-    public Tween Value(float from, float to, float duration, Action<float> setter) => Add(new FloatTween(null, setter, from, to, duration));
+    public Tween Value(float from, float to, float duration, Action<float> setter) =>
+        Add(new ValueTween<float>(null, setter, LerpFloat, from, to, duration));
 
     /// <summary>Tweens a float from what <paramref name="getter"/> gives when the tween starts.</summary>
-    public Tween To(Func<float> getter, Action<float> setter, float to, float duration) => Add(new FloatTween(getter, setter, 0f, to, duration));
+    public Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Add(new ValueTween<float>(getter, setter, LerpFloat, 0f, to, duration));
 
     public Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> setter) =>
-        Add(new Vector3Tween(null, setter, from, to, duration));
+        Add(new ValueTween<Vector3>(null, setter, LerpVector, from, to, duration));
 
     /// <summary>Tweens a vector from what <paramref name="getter"/> gives when the tween starts; <paramref name="timing"/> picks frames or physics steps.</summary>
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration, TweenTiming timing = TweenTiming.Frame) =>
-        Add(new Vector3Tween(getter, setter, default, to, duration, null, timing));
+        Add(new ValueTween<Vector3>(getter, setter, LerpVector, default, to, duration, null, timing));
 
-    public Tween Value(Color from, Color to, float duration, Action<Color> setter) => Add(new ColorTween(null, setter, from, to, duration));
+    public Tween Value(Color from, Color to, float duration, Action<Color> setter) =>
+        Add(new ValueTween<Color>(null, setter, LerpColor, from, to, duration));
 
-    public Tween To(Func<Color> getter, Action<Color> setter, Color to, float duration) => Add(new ColorTween(getter, setter, default, to, duration));
+    public Tween To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
+        Add(new ValueTween<Color>(getter, setter, LerpColor, default, to, duration));
+
+    static readonly Func<float, float, float, float> LerpFloat = static (a, b, t) => MathX.LerpUnclamped(a, b, t);
+    static readonly Func<Vector3, Vector3, float, Vector3> LerpVector = static (a, b, t) => a + (b - a) * t;
+    static readonly Func<Color, Color, float, Color> LerpColor = static (a, b, t) => Color.LerpUnclamped(a, b, t);
 
     // ---- Queries and kills ----
 
@@ -124,11 +132,10 @@ public sealed class TweenSystem : EngineSystem
     void Run(List<Tween> list, float scaledDt, float unscaledDt)
     {
         int count = list.Count; // tweens started by a callback move from the next phase on
-        bool rethrow = Host.Options.RethrowExceptions;
         _running = true;
         try
         {
-            Advance(list, count, scaledDt, unscaledDt, rethrow);
+            Advance(list, count, scaledDt, unscaledDt);
         }
         finally
         {
@@ -137,7 +144,7 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    void Advance(List<Tween> list, int count, float scaledDt, float unscaledDt, bool rethrow)
+    void Advance(List<Tween> list, int count, float scaledDt, float unscaledDt)
     {
         for (int i = 0; i < count && i < list.Count; i++)
         {
@@ -145,17 +152,7 @@ public sealed class TweenSystem : EngineSystem
             if (!t.IsActive) continue;
             float dt = t.IgnoreTimeScale ? unscaledDt : scaledDt;
             if (dt <= 0f) continue; // paused: frozen, and no update callback
-            if (rethrow)
-            {
-                t.Advance(dt);
-                continue;
-            }
-            try { t.Advance(dt); }
-            catch (Exception e)
-            {
-                t.EndQuietly();
-                Host.Log.Error($"A tween of {t.Target?.ToString() ?? "no target"} failed: {e}");
-            }
+            if (!Host.GameCode.Run((t, dt), static s => s.t.Advance(s.dt), t.Target ?? "a tween without a target", "a tween's step")) t.EndQuietly();
         }
     }
 

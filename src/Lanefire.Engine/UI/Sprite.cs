@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Lanefire.Engine;
 
 /// <summary>
@@ -186,6 +187,53 @@ public sealed class Sprite
                 BlendPixel(px, py, c, MathX.Clamp01(0.5f - dist));
             }
     }
+
+    /// <summary>A circle's outline of the given stroke width centred on <paramref name="radius"/>, soft-edged, blended over the pixels.</summary>
+    public void DrawRing(float cx, float cy, float radius, float width, Color c)
+    {
+        int r = (int)MathF.Ceiling(radius + width + 1);
+        for (int y = (int)cy - r; y <= (int)cy + r; y++)
+            for (int x = (int)cx - r; x <= (int)cx + r; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - radius);
+                BlendPixel(x, y, c, MathX.Clamp01(width * 0.5f - d + 0.5f));
+            }
+    }
+
+    /// <summary>A triangle with soft edges, blended over the pixels; either winding.</summary>
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))), x1 = (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X)));
+        int y0 = (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
+        bool clockwise = Cross(b - a, c - a) < 0f;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                // The distance inside the nearest edge, in pixels, gives a soft rim.
+                float inside = MathF.Min(Edge(a, b, p), MathF.Min(Edge(b, c, p), Edge(c, a, p)));
+                if (clockwise) inside = MathF.Min(-Edge(a, b, p), MathF.Min(-Edge(b, c, p), -Edge(c, a, p)));
+                BlendPixel(x, y, color, MathX.Clamp01(inside + 0.5f));
+            }
+    }
+
+    /// <summary>
+    /// A tapered horizontal stroke: a round cap of <paramref name="radius"/> at (x, y), thinning and fading to
+    /// nothing <paramref name="length"/> to the left, optionally swaying up and down along the way like a flame.
+    /// </summary>
+    public void FillStreak(float x, float y, float length, float radius, Color c, float swayAmplitude = 0f, float swayFrequency = 0f)
+    {
+        for (float d = 0f; d < length; d += 1f)
+        {
+            float u = d / length;
+            FillCircle(x - d, y + MathF.Sin(u * swayFrequency) * swayAmplitude * u, radius * (1f - u), c.WithAlpha(1f - u * 0.6f));
+        }
+    }
+
+    static float Edge(Vector2 a, Vector2 b, Vector2 p) => Cross(b - a, p - a) / MathF.Max((b - a).Length(), 1e-4f);
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     public override string ToString() => $"Sprite({Name}, {Width}x{Height})";
 }

@@ -164,7 +164,7 @@ public sealed class UISystem : EngineSystem
             Button? pressed = PressedButton;
             PressedButton = null;
             if (pressed != null && pressed == hit && pressed.IsClickable)
-                Host.Call(pressed, static b => ((Button)b).OnClick.Invoke());
+                Host.GameCode.Run(pressed, static b => b.OnClick.Invoke(), pressed, "OnClick");
         }
         else if (!input.GetPointer()) PressedButton = null;
     }

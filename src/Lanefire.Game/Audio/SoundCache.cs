@@ -63,18 +63,52 @@ public static class SoundCache
         return at == bytes.Length ? GameSounds.From(clips) : null;
     }
 
-    /// <summary>Writes the library: a temporary file, then renamed over the old one, so a crash never leaves half a cache.</summary>
+    /// <summary>
+    /// The free space a written cache must leave on the data folder's disk. The cache is only a speed-up: on a
+    /// nearly full disk the room goes to the progress, the settings and the log, and the sounds are made each start.
+    /// </summary>
+    public const long ReservedFreeBytes = 16L << 20;
+
+    /// <summary>
+    /// Writes the library whole or not at all (see <see cref="AtomicFile"/>), in place of a file that could not be
+    /// used. Throws <see cref="IOException"/> when it
+    /// cannot, also when the disk would be left with less than <see cref="ReservedFreeBytes"/> free.
+    /// </summary>
     public static void Write(string path, GameSounds sounds)
     {
+        AtomicFile.DeleteLeftovers(path);
+        DeleteUnusable(path);
         byte[] bytes = Serialize(sounds);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        long? free = FreeBytes(path);
+        if (free is long f && f - bytes.Length < ReservedFreeBytes)
+            throw new IOException($"{f >> 20} MB free is too little room for {bytes.Length >> 20} MB of sounds");
+        AtomicFile.Write(path, bytes);
+    }
+
+    /// <summary>A cache that is written again is of another version or damaged: its room counts towards the new one.</summary>
+    static void DeleteUnusable(string path)
+    {
+        try
         {
-            f.Write(bytes);
-            f.Flush(true);
+            if (File.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReadOnly) == 0) File.Delete(path);
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The free space for this process on the disk of <paramref name="path"/>'s folder, or null when unknown.</summary>
+    static long? FreeBytes(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir == null) return null;
+            Directory.CreateDirectory(dir);
+            return new DriveInfo(dir).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
     }
 
     public static byte[] Serialize(GameSounds sounds)

@@ -14,7 +14,7 @@ public sealed partial class GameController
     /// </summary>
     public int GetLevelIndexForEventLogging()
     {
-        List<ZoneCreator> zones = GameEconomyController.zones;
+        List<ZoneCreator> zones = Zones;
         int count = zones.Count;
         long before = 0;
         if (count > 0 && zoneIndex > 0)

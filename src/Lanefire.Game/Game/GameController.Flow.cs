@@ -61,7 +61,7 @@ public sealed partial class GameController
             Settings.SetInt(ProgressKeys.ZoneIndex, zoneIndex);
             Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
             // Every zone starts with the default weapons.
-            selectedWeapons = SplitWeaponIds(GameEconomyController.defaultSelectedWeapons);
+            selectedWeapons = SplitWeaponIds(DefaultSelectedWeapons);
             SaveWeapons();
         }
         SetHudActive(false);
@@ -80,7 +80,7 @@ public sealed partial class GameController
     static int NextZoneIndex(int index)
     {
         if (index < int.MaxValue) return index + 1;
-        int count = Math.Max(1, GameEconomyController.zones.Count);
+        int count = Math.Max(1, Zones.Count);
         return (int)((index + 1L) % count);
     }
 

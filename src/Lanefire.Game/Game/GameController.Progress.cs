@@ -46,7 +46,7 @@ public sealed partial class GameController
     void RepairZoneAndBikeIndex()
     {
         if (zoneIndex < 0) Repair(ProgressKeys.ZoneIndex, ref zoneIndex, 0);
-        GameEconomyController catalogue = GameEconomyController;
+        GameEconomyController? catalogue = GameEconomyController;
         if (catalogue.IsSet() && catalogue.bikes.Count > 0 && (bikeIndex < 0 || bikeIndex >= catalogue.bikes.Count))
         {
             // Past the list the authored bikes go on in their cycle, as the extended list does.
@@ -73,10 +73,10 @@ public sealed partial class GameController
 
     void LoadWeapons()
     {
-        GameEconomyController catalogue = GameEconomyController;
+        string defaults = DefaultSelectedWeapons;
         string text = Settings.HasKey(ProgressKeys.SelectedWeapons)
-            ? Settings.GetString(ProgressKeys.SelectedWeapons, catalogue.defaultSelectedWeapons)
-            : catalogue.defaultSelectedWeapons;
+            ? Settings.GetString(ProgressKeys.SelectedWeapons, defaults)
+            : defaults;
         selectedWeapons = SplitWeaponIds(text);
 
         // A weapon picked in a level that was not won is taken back once, and the mark goes with it: left in
@@ -88,10 +88,10 @@ public sealed partial class GameController
         }
 
         // A list that names no catalogue weapon would leave the rider with nothing to fire: back to the defaults.
-        if (!NamesAnyCatalogueWeapon(selectedWeapons) && text != catalogue.defaultSelectedWeapons)
+        if (!NamesAnyCatalogueWeapon(selectedWeapons) && text != defaults)
         {
             Log.Warning($"Stored \"{ProgressKeys.SelectedWeapons}\" \"{text}\" names no weapon; using the defaults.");
-            selectedWeapons = SplitWeaponIds(catalogue.defaultSelectedWeapons);
+            selectedWeapons = SplitWeaponIds(defaults);
         }
         SaveWeapons();
     }
@@ -131,7 +131,7 @@ public sealed partial class GameController
     /// <summary>The first catalogue weapon with this exact Id, or null.</summary>
     public WeaponScriptableObject? GetWeapon(string id)
     {
-        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        List<WeaponScriptableObject> weapons = Weapons;
         for (int i = 0; i < weapons.Count; i++)
             if (string.Equals(weapons[i].Id, id, StringComparison.Ordinal)) return weapons[i];
         return null;
@@ -141,7 +141,7 @@ public sealed partial class GameController
     public List<WeaponScriptableObject> GetRandomUnlockedWeapons(int count)
     {
         var result = new List<WeaponScriptableObject>();
-        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        List<WeaponScriptableObject> weapons = Weapons;
         for (int i = 0; i < weapons.Count && result.Count < count; i++)
             if (!selectedWeapons.Contains(weapons[i].Id)) result.Add(weapons[i]);
         return result;
@@ -151,7 +151,7 @@ public sealed partial class GameController
     public List<WeaponScriptableObject> GetSelectedWeapons()
     {
         var result = new List<WeaponScriptableObject>();
-        List<WeaponScriptableObject> weapons = GameEconomyController.weapons;
+        List<WeaponScriptableObject> weapons = Weapons;
         for (int i = 0; i < weapons.Count; i++)
             if (selectedWeapons.Contains(weapons[i].Id)) result.Add(weapons[i]);
         return result;

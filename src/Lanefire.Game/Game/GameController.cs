@@ -14,13 +14,13 @@ public sealed partial class GameController : Behaviour
 
     // ---- Registry: static, refers to the components of the scene loaded last; written only here. ----
 
-    public static GameController Instance { get; private set; } = null!;
-    public static GameEconomyController GameEconomyController { get; private set; } = null!;
-    public static ZoneController ZoneController { get; private set; } = null!;
-    public static Common.MusicController MusicController { get; private set; } = null!;
-    public static InGameUI InGameUIController { get; private set; } = null!;
-    public static ChooseGadgetsUIController ChooseGadgetsUIController { get; private set; } = null!;
-    public static WeaponUIController WeaponUIController { get; private set; } = null!;
+    public static GameController? Instance { get; private set; }
+    public static GameEconomyController? GameEconomyController { get; private set; }
+    public static ZoneController? ZoneController { get; private set; }
+    public static Common.MusicController? MusicController { get; private set; }
+    public static InGameUI? InGameUIController { get; private set; }
+    public static ChooseGadgetsUIController? ChooseGadgetsUIController { get; private set; }
+    public static WeaponUIController? WeaponUIController { get; private set; }
 
     /// <summary>
     /// Empties the registry. The creation step also treats a controller of another host as unset, so a test on
@@ -28,18 +28,18 @@ public sealed partial class GameController : Behaviour
     /// </summary>
     public static void ResetStatics()
     {
-        Instance = null!;
+        Instance = null;
         ClearSceneEntries();
     }
 
     static void ClearSceneEntries()
     {
-        GameEconomyController = null!;
-        ZoneController = null!;
-        MusicController = null!;
-        InGameUIController = null!;
-        ChooseGadgetsUIController = null!;
-        WeaponUIController = null!;
+        GameEconomyController = null;
+        ZoneController = null;
+        MusicController = null;
+        InGameUIController = null;
+        ChooseGadgetsUIController = null;
+        WeaponUIController = null;
     }
 
     // ---- Scene references and state, in the game's declaration order. ----
@@ -96,12 +96,12 @@ public sealed partial class GameController : Behaviour
         if (!IsLiveHere(Instance))
         {
             Instance = this;
-            GameEconomyController = Host.FindFirst<GameEconomyController>()!;
-            ZoneController = Host.FindFirst<ZoneController>()!;
-            MusicController = Host.FindFirst<Common.MusicController>()!;
-            InGameUIController = Host.FindFirst<InGameUI>()!;
-            ChooseGadgetsUIController = Host.FindFirst<ChooseGadgetsUIController>()!;
-            WeaponUIController = Host.FindFirst<WeaponUIController>()!;
+            GameEconomyController = Host.FindFirst<GameEconomyController>();
+            ZoneController = Host.FindFirst<ZoneController>();
+            MusicController = Host.FindFirst<Common.MusicController>();
+            InGameUIController = Host.FindFirst<InGameUI>();
+            ChooseGadgetsUIController = Host.FindFirst<ChooseGadgetsUIController>();
+            WeaponUIController = Host.FindFirst<WeaponUIController>();
         }
         // The catalogue may not have had its own creation step yet; the bike and zone lists must be extended
         // before the zone is staged.
@@ -133,14 +133,25 @@ public sealed partial class GameController : Behaviour
     /// <summary>Picks the current and the next zone (modulo the list) and has the zone staged for the menu.</summary>
     public void LoadZone()
     {
-        GameEconomyController catalogue = GameEconomyController;
-        int count = catalogue.zones.Count;
-        int index = Instance.zoneIndex;
-        Zone = catalogue.zones[(int)(index % (long)count)];
-        NextZone = catalogue.zones[(int)((index + 1L) % count)];
+        List<ZoneCreator> zones = Zones;
+        int count = zones.Count;
+        if (count == 0)
+        {
+            // No catalogue, or one without zones: a fault of the scene, but nothing to stage is not a crash.
+            Log.Error("The main scene has no zones to play; the menu stays empty.");
+            return;
+        }
+        int index = (Instance.IsSet() ? Instance : this).zoneIndex;
+        Zone = zones[(int)(index % (long)count)];
+        NextZone = zones[(int)((index + 1L) % count)];
         RepairWaveIndex();
         ZoneController?.StartZone();
     }
+
+    /// <summary>The catalogue's lists; empty while no catalogue is registered.</summary>
+    static List<ZoneCreator> Zones => GameEconomyController.IsSet() ? GameEconomyController.zones : [];
+    static List<WeaponScriptableObject> Weapons => GameEconomyController.IsSet() ? GameEconomyController.weapons : [];
+    static string DefaultSelectedWeapons => GameEconomyController.IsSet() ? GameEconomyController.defaultSelectedWeapons : "";
 
     static void SetHudActive(bool active)
     {

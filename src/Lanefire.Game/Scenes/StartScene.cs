@@ -59,13 +59,13 @@ public static class StartScene
         {
             float y = 98f + i * 30f;
             float length = i == 1 ? 120f : 92f;
-            Streak(s, 150f, y, length, 13f - i % 2 * 3f, Flame);
-            Streak(s, 150f, y, length * 0.6f, 6f, Ember);
+            s.FillStreak(150f, y, length, 13f - i % 2 * 3f, Flame, swayAmplitude: 4f, swayFrequency: 5f);
+            s.FillStreak(150f, y, length * 0.6f, 6f, Ember, swayAmplitude: 4f, swayFrequency: 5f);
         }
         // The tyre, a rim and five spokes.
         float cx = 160f, cy = 128f;
-        Ring(s, cx, cy, 70f, 20f, Steel);
-        Ring(s, cx, cy, 50f, 4f, Flame);
+        s.DrawRing(cx, cy, 70f, 20f, Steel);
+        s.DrawRing(cx, cy, 50f, 4f, Flame);
         s.FillCircle(cx, cy, 14f, Steel);
         for (int k = 0; k < 5; k++)
         {
@@ -74,27 +74,5 @@ public static class StartScene
         }
         s.Apply();
         return s;
-    }
-
-    /// <summary>A tapered horizontal stroke ending in a round cap at (x, y), thinning to nothing <paramref name="length"/> to the left.</summary>
-    static void Streak(Sprite s, float x, float y, float length, float radius, Color c)
-    {
-        for (float d = 0f; d < length; d += 1f)
-        {
-            float u = d / length;
-            s.FillCircle(x - d, y + MathF.Sin(u * 5f) * 4f * u, radius * (1f - u), c.WithAlpha(1f - u * 0.6f));
-        }
-    }
-
-    static void Ring(Sprite s, float cx, float cy, float radius, float width, Color c)
-    {
-        int r = (int)MathF.Ceiling(radius + width + 1);
-        for (int y = (int)cy - r; y <= (int)cy + r; y++)
-            for (int x = (int)cx - r; x <= (int)cx + r; x++)
-            {
-                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-                float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - radius);
-                s.BlendPixel(x, y, c, MathX.Clamp01(width * 0.5f - d + 0.5f));
-            }
     }
 }

@@ -56,18 +56,7 @@ public sealed class OutsideServices : EngineSystem
         try
         {
             foreach (Action answer in _running)
-            {
-                if (Host.Options.RethrowExceptions)
-                {
-                    answer();
-                    continue;
-                }
-                try { answer(); }
-                catch (Exception e)
-                {
-                    Host.Log.Error($"An outside service's answer failed: {e.GetType().Name}: {e.Message}");
-                }
-            }
+                Host.GameCode.Run(answer, static a => a(), "An outside service", "its answer");
         }
         finally
         {

@@ -9,7 +9,7 @@ public sealed class BikeUnlockUIController : Behaviour
 
     public void ShowUI()
     {
-        continueButton?.OnClick.AddListener(() => GameController.Instance.ClearLoad(false));
+        continueButton?.OnClick.AddListener(() => GameController.Instance?.ClearLoad(false));
         SceneObject.SetActive(true);
     }
 }

@@ -24,10 +24,10 @@ public sealed class LevelCompleteUIController : Behaviour
         if (titleText.IsSet()) titleText.Text = zoneCompleted ? "MISSON" : "LEVEL";
         if (continueButton.IsSet())
         {
-            continueButton.OnClick.AddListener(() => GameController.Instance.ClearLoad(false));
+            continueButton.OnClick.AddListener(() => GameController.Instance?.ClearLoad(false));
             continueButton.Interactable = !zoneCompleted;
         }
         SceneObject.SetActive(true);
-        if (zoneCompleted) GameController.Instance.ShowRewardUI();
+        if (zoneCompleted) GameController.Instance?.ShowRewardUI();
     }
 }

@@ -16,11 +16,11 @@ public sealed class MainUIController : Behaviour
         tapToPlayButton?.OnClick.AddListener(() =>
         {
             Feedbacks.Instance?.buttonClickFeedbacks?.Play();
-            GameController.Instance.Play();
+            GameController.Instance?.Play();
         });
         settingsButton?.OnClick.AddListener(() =>
         {
-            GameController.Instance.SettingsOn();
+            GameController.Instance?.SettingsOn();
             Feedbacks.Instance?.buttonClickFeedbacks?.Play();
         });
     }

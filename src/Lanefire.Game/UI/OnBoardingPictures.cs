@@ -17,9 +17,9 @@ public static class OnBoardingPictures
     public static Sprite Press()
     {
         Sprite s = Sprite.Create("hint_press", Size, Size);
-        Ring(s, 64, 96, 18, 3, Accent);
-        Ring(s, 64, 96, 30, 2.5f, Accent.WithAlpha(0.6f));
-        Ring(s, 64, 96, 42, 2, Accent.WithAlpha(0.3f));
+        s.DrawRing(64, 96, 18, 3, Accent);
+        s.DrawRing(64, 96, 30, 2.5f, Accent.WithAlpha(0.6f));
+        s.DrawRing(64, 96, 42, 2, Accent.WithAlpha(0.3f));
         Finger(s, 64, 92);
         s.Apply();
         return s;
@@ -28,9 +28,9 @@ public static class OnBoardingPictures
     public static Sprite Drag()
     {
         Sprite s = Sprite.Create("hint_drag", Size, Size);
-        Triangle(s, new Vector2(6, 60), new Vector2(28, 44), new Vector2(28, 76), Accent);
+        s.FillTriangle(new Vector2(6, 60), new Vector2(28, 44), new Vector2(28, 76), Accent);
         s.FillRect(26, 56, 16, 8, Accent);
-        Triangle(s, new Vector2(122, 60), new Vector2(100, 44), new Vector2(100, 76), Accent);
+        s.FillTriangle(new Vector2(122, 60), new Vector2(100, 44), new Vector2(100, 76), Accent);
         s.FillRect(86, 56, 16, 8, Accent);
         Finger(s, 64, 82);
         s.Apply();
@@ -41,7 +41,7 @@ public static class OnBoardingPictures
     {
         Sprite s = Sprite.Create("hint_aim", Size, Size);
         s.FillCircle(64, 64, 12, Accent);
-        Ring(s, 64, 64, 40, 5, Ink);
+        s.DrawRing(64, 64, 40, 5, Ink);
         s.FillRect(61, 8, 6, 26, Ink);
         s.FillRect(61, 94, 6, 26, Ink);
         s.FillRect(8, 61, 26, 6, Ink);
@@ -53,8 +53,8 @@ public static class OnBoardingPictures
     public static Sprite Release()
     {
         Sprite s = Sprite.Create("hint_release", Size, Size);
-        Ring(s, 64, 118, 14, 2, Accent.WithAlpha(0.45f));
-        Triangle(s, new Vector2(64, 2), new Vector2(44, 24), new Vector2(84, 24), Accent);
+        s.DrawRing(64, 118, 14, 2, Accent.WithAlpha(0.45f));
+        s.FillTriangle(new Vector2(64, 2), new Vector2(44, 24), new Vector2(84, 24), Accent);
         s.FillRect(59, 22, 10, 14, Accent);
         Finger(s, 64, 100);
         s.Apply();
@@ -72,35 +72,4 @@ public static class OnBoardingPictures
         // The nail marks which way the finger points.
         s.FillRoundedRect(x - 6, top + 4, 12, 12, 5, new Color(0.85f, 0.88f, 0.95f));
     }
-
-    static void Ring(Sprite s, float cx, float cy, float radius, float width, Color c)
-    {
-        int r = (int)MathF.Ceiling(radius + width + 1);
-        for (int y = (int)cy - r; y <= (int)cy + r; y++)
-            for (int x = (int)cx - r; x <= (int)cx + r; x++)
-            {
-                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-                float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - radius);
-                s.BlendPixel(x, y, c, MathX.Clamp01(width * 0.5f - d + 0.5f));
-            }
-    }
-
-    static void Triangle(Sprite s, Vector2 a, Vector2 b, Vector2 c, Color color)
-    {
-        int x0 = (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))), x1 = (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X)));
-        int y0 = (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y)));
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                // The distance inside the nearest edge, in pixels, gives a soft rim.
-                float inside = MathF.Min(Edge(a, b, p), MathF.Min(Edge(b, c, p), Edge(c, a, p)));
-                if (Cross(b - a, c - a) < 0f) inside = MathF.Min(-Edge(a, b, p), MathF.Min(-Edge(b, c, p), -Edge(c, a, p)));
-                s.BlendPixel(x, y, color, MathX.Clamp01(inside + 0.5f));
-            }
-    }
-
-    static float Edge(Vector2 a, Vector2 b, Vector2 p) => Cross(b - a, p - a) / MathF.Max((b - a).Length(), 1e-4f);
-
-    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 }

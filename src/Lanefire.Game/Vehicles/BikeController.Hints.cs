@@ -8,7 +8,7 @@ public sealed partial class BikeController
 {
     OnBoardingUIController? Onboarding()
     {
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
         // The registry is static: a controller left from another host's scene is not ours.
         if (!game.IsSet() || game.SceneObject.Scene?.Host != Host) return null;
         OnBoardingUIController? o = game.onBoardingUIController;

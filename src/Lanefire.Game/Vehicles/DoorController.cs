@@ -45,7 +45,7 @@ public sealed class DoorController : Behaviour
         completed = true;
         if (effects.IsSet()) effects.SetActive(true);
         Feedbacks.Instance?.levelCompleteFeedbacks?.Play();
-        ZoneController zone = GameController.ZoneController;
+        ZoneController? zone = GameController.ZoneController;
         if (zone.IsSet()) zone.LevelCompleted();
     }
 }

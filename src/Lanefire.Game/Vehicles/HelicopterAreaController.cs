@@ -28,7 +28,7 @@ public sealed class HelicopterAreaController : Behaviour
         opened = true;
         if (effects.IsSet()) effects.SetActive(true);
         Feedbacks.Instance?.levelCompleteFeedbacks?.Play();
-        ZoneController zone = GameController.ZoneController;
+        ZoneController? zone = GameController.ZoneController;
         if (zone.IsSet()) zone.ZoneCompleted();
     }
 }

@@ -23,7 +23,7 @@ public sealed class RoadCreator : Behaviour
         if (other.SceneObject.Layer != Layers.Vehicle) return;
         Rigidbody? body = other.AttachedRigidbody;
         if (body == null || !body.SceneObject.CompareTag(Tags.Player)) return;
-        ZoneController zone = GameController.ZoneController;
+        ZoneController? zone = GameController.ZoneController;
         if (zone.IsSet()) zone.SpawnRoadPart();
     }
 }

@@ -22,7 +22,8 @@ public sealed partial class ZoneController
     /// </summary>
     public void StartChasing()
     {
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
+        if (!game.IsSet()) return; // no game to chase for: the scene has no controller
         game.SendLevelStartEvents();
 
         Remove(tempBike.IsSet() ? tempBike.SceneObject : null);
@@ -80,7 +81,7 @@ public sealed partial class ZoneController
         if (rider != null) rider.Tag = Tags.Player;
 
         // The menu's muffled music opens up.
-        Common.MusicController music = GameController.MusicController;
+        Common.MusicController? music = GameController.MusicController;
         if (music.IsSet()) music.SetEnvironment(Common.EnvironmentType.normal);
 
         List<ZoneCreator.Wave>? waves = game.Zone?.EnemyWaves;
@@ -177,7 +178,8 @@ public sealed partial class ZoneController
     /// <summary>The fight begins: the first hint, the rider armed with every owned weapon, the slot row, the progress bar, the wave.</summary>
     void StartLevel()
     {
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
+        if (!game.IsSet()) return;
         OnBoardingUIController? onboarding = game.onBoardingUIController;
         if (onboarding.IsSet()) onboarding.ShowOnboarding(0, 0);
 

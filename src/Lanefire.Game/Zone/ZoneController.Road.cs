@@ -59,7 +59,7 @@ public sealed partial class ZoneController
     /// </summary>
     void ShowLevelCompletedParts()
     {
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
         if (founded || !game.IsSet() || !game.IsPlaying) return;
         if (isLevelCompleted)
         {

@@ -13,7 +13,7 @@ public sealed partial class ZoneController
     /// <summary>The enemy count of the current wave (0 outside the zone's waves).</summary>
     static int CurrentWaveEnemyCount()
     {
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
         List<ZoneCreator.Wave>? waves = game.IsSet() ? game.Zone?.EnemyWaves : null;
         int w = game.IsSet() ? game.waveIndex : -1;
         return waves != null && w >= 0 && w < waves.Count ? waves[w].Enemies.Count : 0;
@@ -25,7 +25,8 @@ public sealed partial class ZoneController
         yield return Wait.Seconds(WaveCheckDelay);
 
         // Every crew of the wave counts as dead: the level, or on the zone's last wave the zone, is beaten.
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
+        if (!game.IsSet()) yield break;
         int waves = game.Zone?.EnemyWaves.Count ?? 0;
         if (game.waveIndex < waves - 1) isLevelCompleted = true;
         else isZoneCompleted = true;

@@ -54,7 +54,7 @@ public sealed partial class ZoneController : Behaviour
         isZoneCompleted = false;
         if (GameController.MusicController.IsSet()) GameController.MusicController.SetEnvironment(EnvironmentType.paused);
 
-        GameController game = GameController.Instance;
+        GameController? game = GameController.Instance;
         ZoneCreator? zone = game.IsSet() ? game.Zone : null;
         if (zone != null)
         {
@@ -75,7 +75,7 @@ public sealed partial class ZoneController : Behaviour
         if (tempCharacter.IsSet())
         {
             // Its only weapon is the first owned one, never selected: the figure holds nothing.
-            WeaponScriptableObject? first = game.selectedWeapons.Count > 0 ? game.GetWeapon(game.selectedWeapons[0]) : null;
+            WeaponScriptableObject? first = game.IsSet() && game.selectedWeapons.Count > 0 ? game.GetWeapon(game.selectedWeapons[0]) : null;
             tempCharacter.SetWeapons([first]);
             tempCharacter.isPLayer = true;
         }
@@ -92,9 +92,9 @@ public sealed partial class ZoneController : Behaviour
     }
 
     /// <summary>The player's bike template: the catalogue's bike at the stored bike index.</summary>
-    static SceneObject? PlayerBikeTemplate(GameController game)
+    static SceneObject? PlayerBikeTemplate(GameController? game)
     {
-        GameEconomyController catalogue = GameController.GameEconomyController;
+        GameEconomyController? catalogue = GameController.GameEconomyController;
         if (!game.IsSet() || !catalogue.IsSet() || catalogue.bikes.Count == 0) return null;
         return catalogue.BikeAt(game.bikeIndex).bikePref;
     }
@@ -125,7 +125,8 @@ public sealed partial class ZoneController : Behaviour
         }
         roadState = State.choose_gadget;
         if (tempBike.IsSet()) tempBike.verticalSpeed = zoneCompleted ? 0f : tempBike.idleSpeed;
-        GameController.Instance.LevelCompleted();
+        GameController? game = GameController.Instance;
+        if (game.IsSet()) game.LevelCompleted();
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ public class AutoPlayerLoopTests
             LevelCompleteUIController complete = g.Game.levelCompleteUIController!;
             g.Host.RunUntil(() => complete.SceneObject.ActiveInHierarchy, "the level complete screen", 60 * 60);
             Assert.False(bot.IsHeld); // the game has taken the bike; the finger is up
-            g.Host.RunUntil(() => !GameController.Instance.IsPlaying && GameController.Instance.MainUI!.ActiveSelf && bot.LastTapScreen == "level complete",
+            g.Host.RunUntil(() => !GameController.Instance!.IsPlaying && GameController.Instance!.MainUI!.ActiveSelf && bot.LastTapScreen == "level complete",
                 "the bot continues to the menu", 120);
 
             Assert.Equal(1, g.Settings.GetInt("waveIndex"));
@@ -53,8 +53,8 @@ public class AutoPlayerLoopTests
             g.Host.RunUntil(() => bot.LastTapScreen == "level failed", "the bot taps retry", 120);
             g.Frames(2);
 
-            BikeController bike = GameController.ZoneController.tempBike!;
-            Assert.True(GameController.Instance.IsPlaying);
+            BikeController bike = GameController.ZoneController!.tempBike!;
+            Assert.True(GameController.Instance!.IsPlaying);
             Assert.False(GameController.Instance.MainUI!.ActiveSelf);
             g.Host.RunUntil(() => bot.IsHeld && bike.verticalSpeed == bike.MaxSpeed, "the bot rides again", 120);
         }

@@ -142,7 +142,7 @@ public sealed class MusicControllerTests
     public void The_stored_music_switch_decides_whether_the_music_starts_muted(int? stored, bool muted)
     {
         using var g = TestGame.Start(seed: s => { if (stored != null) s.SetInt(ProgressKeys.MusicStatus, stored.Value); });
-        MusicController music = GameController.MusicController;
+        MusicController music = GameController.MusicController!;
         Assert.Equal(muted, music.audioSource!.Mute);
         Assert.True(music.audioSource.IsPlaying);
         Assert.Equal(!muted, music.IsMusicOn);
@@ -152,7 +152,7 @@ public sealed class MusicControllerTests
     public void The_main_scene_starts_muffled_and_tap_to_play_opens_it_up()
     {
         using var g = TestGame.Start();
-        MusicController music = GameController.MusicController;
+        MusicController music = GameController.MusicController!;
         Assert.Same(music.GetComponent<AudioSource>(), music.audioSource);
         Assert.True(music.audioSource!.Loop);
         Assert.Equal(1007.7f, music.audioLowPassFilter!.CutoffFrequency, 0.01f);

@@ -68,7 +68,7 @@ public class GameControllerTests
         h.Scenes.Register(MainScene.Path, s => MainScene.Build(s, TestGame.Content));
         h.Scenes.LoadNow(MainScene.Path); // no reset in between: the old host's controller is still live
         Assert.NotSame(fromA, GameController.Instance);
-        Assert.Same(h.Engine, GameController.Instance.Host);
+        Assert.Same(h.Engine, GameController.Instance!.Host);
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public class GameControllerTests
     {
         using var g = TestGame.Start();
         GameController c = g.Game;
-        MusicController music = GameController.MusicController;
+        MusicController music = GameController.MusicController!;
         c.ToggleSlowMotion(0.5f, 1f, 0.25f);
         Assert.True(c.inSlowMo);
         g.Host.Seconds(0.25f);

@@ -50,7 +50,7 @@ public class ProgressTests
         g.Game.ToggleMusicVolume(false);
         Assert.Equal((0, 0, 0), (g.Settings.GetInt("vibrateStatus", -1), g.Settings.GetInt("bloodStatus", -1), g.Settings.GetInt("musicStatus", -1)));
         Assert.False(g.Game.HapticsEnabled);
-        Assert.False(GameController.MusicController.IsMusicOn);
+        Assert.False(GameController.MusicController!.IsMusicOn);
         g.Game.ToggleMusicVolume(true);
         Assert.True(GameController.MusicController.IsMusicOn);
     }

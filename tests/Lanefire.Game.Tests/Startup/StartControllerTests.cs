@@ -174,7 +174,7 @@ public sealed class StartControllerTests
         Assert.Same(client, l.Host.Engine.GetSystem<AnalyticsServices>().GameAnalytics);
         Assert.True(((LocalGameAnalytics)client).IsInitialized);
 
-        GameController.Instance.Play();
+        GameController.Instance!.Play();
         l.Host.Frame();
         List<string> events = l.Host.Engine.GetSystem<AnalyticsServices>().Log!.Recent
             .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement)

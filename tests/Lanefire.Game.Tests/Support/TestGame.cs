@@ -25,9 +25,9 @@ public sealed class TestGame : IDisposable
     public SettingsStore Settings => Host.Engine.Settings;
     public GameTime Time => Host.Engine.Time;
     public RecordingAnalytics Analytics { get; } = new();
-    public GameController Game => GameController.Instance;
-    public GameEconomyController Catalogue => GameController.GameEconomyController;
-    public ZoneController Zone => GameController.ZoneController;
+    public GameController Game => GameController.Instance!;
+    public GameEconomyController Catalogue => GameController.GameEconomyController!;
+    public ZoneController Zone => GameController.ZoneController!;
 
     /// <param name="seed">Writes to the store before the scene loads (a previous run, or a hand edit).</param>
     /// <param name="catalogue">Replaces the catalogue's authored lists (a small fixture catalogue).</param>
@@ -48,7 +48,7 @@ public sealed class TestGame : IDisposable
     public SceneObject Screen(string name) => Engine.Scenes.Current.Find("Canvas/" + name)
         ?? throw new InvalidOperationException($"No screen '{name}'.");
 
-    public bool HudVisible => GameController.InGameUIController.SceneObject.ActiveSelf;
+    public bool HudVisible => GameController.InGameUIController!.SceneObject.ActiveSelf;
 
     /// <summary>One frame: a scene load asked for in it happens at its end; Start runs at the next.</summary>
     public void Frame() => Host.Frame();

@@ -230,7 +230,7 @@ public sealed class OnBoardingTests
         Assert.True(c.onBoard1!.ActiveInHierarchy);
 
         if (failed) g.Game.LevelFailed();
-        else GameController.ZoneController.LevelCompleted();
+        else GameController.ZoneController!.LevelCompleted();
         g.Frame();
         Assert.Equal(0, Showing(c)); // still the hint shown last, waiting for its action
         Assert.False(c.onBoard1.ActiveInHierarchy);

@@ -13,7 +13,7 @@ public class LevelFlowTests
 
     static TestGame AtZone(int zone) => TestGame.Start(s => s.SetInt("zoneIndex", zone));
 
-    static InGameUI Hud => GameController.InGameUIController;
+    static InGameUI Hud => GameController.InGameUIController!;
 
     /// <summary>Which way an object faces on the road: its front's x (negative: turned towards −x).</summary>
     static float FrontX(SceneObject o) => o.Transform.Rotation.Rotate(Vector3.UnitZ).X;
@@ -131,7 +131,7 @@ public class LevelFlowTests
             Assert.False(bike.isControl);
             Assert.False(g.HudVisible);
             Assert.Equal(ZoneController.State.choose_gadget, g.Zone.roadState);
-            Assert.Equal(-1, GameController.WeaponUIController.activeIndex);
+            Assert.Equal(-1, GameController.WeaponUIController!.activeIndex);
             g.Frame();
         }
 
@@ -143,7 +143,7 @@ public class LevelFlowTests
         Assert.Equal(ZoneController.State.riding, g.Zone.roadState);
         Assert.Equal("pistol", g.Zone.tempCharacter!._selectedWeapon!.Id);
         Assert.True(g.Zone.tempCharacter.isPLayer);
-        Assert.Equal(["pistol"], GameController.WeaponUIController.guns.Select(w => w.Id));
+        Assert.Equal(["pistol"], GameController.WeaponUIController!.guns.Select(w => w.Id));
         Assert.Equal(0, GameController.WeaponUIController.activeIndex);
         Assert.Equal(1f, Hud.levelProgressMax); // two crews in the harbour's first wave
     }
@@ -187,7 +187,7 @@ public class LevelFlowTests
         using var g = TestGame.Start(s => { s.SetInt("zoneIndex", Desert); s.SetString("selectedWeapons", "pistol,smg"); });
         g.Game.Play();
         g.Zone.SelectWeapon(1);
-        Assert.Equal(1, GameController.WeaponUIController.activeIndex);
+        Assert.Equal(1, GameController.WeaponUIController!.activeIndex);
         Assert.Equal("smg", g.Zone.tempCharacter!._selectedWeapon!.Id);
     }
 }
