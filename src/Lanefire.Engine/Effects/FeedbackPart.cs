@@ -11,39 +11,39 @@ namespace Lanefire.Engine;
 [Serializable]
 public sealed class FeedbackPart
 {
-    public FeedbackKind Kind { get; init; }
+    public FeedbackKind Kind { get; set; }
     public bool Enabled { get; set; } = true;
 
     /// <summary>Seconds after <see cref="FeedbackPlayer.Play"/>; 0 starts it inside the call.</summary>
-    public float Delay { get; init; }
+    public float Delay { get; set; }
 
     /// <summary>Seconds the shake, flash, punch or pulse lasts.</summary>
-    public float Duration { get; init; } = 0.2f;
+    public float Duration { get; set; } = 0.2f;
 
     /// <summary>Shake: position amplitude in units; haptic pulse: strength 0–1.</summary>
-    public float Amplitude { get; init; } = 0.1f;
+    public float Amplitude { get; set; } = 0.1f;
 
     /// <summary>Shake: rotation amplitude in degrees.</summary>
-    public float RotationAmplitude { get; init; } = 1f;
+    public float RotationAmplitude { get; set; } = 1f;
 
     /// <summary>Shake: swings per second.</summary>
-    public float Frequency { get; init; } = 18f;
+    public float Frequency { get; set; } = 18f;
 
     /// <summary>Flash: the colour laid over the screen, its alpha the strongest cover.</summary>
-    public Color Color { get; init; } = Color.White.WithAlpha(0.5f);
+    public Color Color { get; set; } = Color.White.WithAlpha(0.5f);
 
     /// <summary>Punch: what to punch (the player's own object when unset) and by how much.</summary>
-    public Transform? Target { get; init; }
-    public Vector3 Punch { get; init; } = new(0.2f, 0.2f, 0.2f);
-    public int Vibrato { get; init; } = 1;
-    public float Elasticity { get; init; } = 1f;
+    public Transform? Target { get; set; }
+    public Vector3 Punch { get; set; } = new(0.2f, 0.2f, 0.2f);
+    public int Vibrato { get; set; } = 1;
+    public float Elasticity { get; set; } = 1f;
 
     /// <summary>Sound: the clip played as a one-shot, on <see cref="Source"/> or else on the player's own audio source.</summary>
-    public AudioClip? Clip { get; init; }
-    public AudioSource? Source { get; init; }
+    public AudioClip? Clip { get; set; }
+    public AudioSource? Source { get; set; }
 
     /// <summary>Sound: the volume scale of the one-shot.</summary>
-    public float Volume { get; init; } = 1f;
+    public float Volume { get; set; } = 1f;
 
     public static FeedbackPart Sound(AudioClip? clip, float volume = 1f, float delay = 0f, AudioSource? source = null) =>
         new() { Kind = FeedbackKind.Sound, Clip = clip, Volume = volume, Delay = delay, Source = source };
