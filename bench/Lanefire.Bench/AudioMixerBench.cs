@@ -3,22 +3,29 @@ using Lanefire.Engine;
 
 namespace Lanefire.Bench;
 
-/// <summary>One 1024-frame buffer (23 ms of sound) of 8 looping sources, each with a low-pass whose cut-off moves every buffer.</summary>
+/// <summary>
+/// One mix of 8 looping sources, each with a low-pass whose cut-off moves every mix: what the sound device's thread
+/// spends per callback (441 frames: the 10 ms it asks for at a time; 1024: 23 ms), the commands of the moves included.
+/// </summary>
 [MemoryDiagnoser]
 public class AudioMixerBench
 {
     HeadlessHost _host = null!;
     AudioMixer _mixer = null!;
     readonly List<AudioLowPassFilter> _filters = new();
-    readonly float[] _buffer = new float[1024 * 2];
+    float[] _buffer = null!;
     int _tick;
 
     [Params(false, true)]
     public bool Filtered { get; set; }
 
+    [Params(441, 1024)]
+    public int Frames { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
+        _buffer = new float[Frames * 2];
         _host = new HeadlessHost();
         _host.Scenes.Register("Bench", scene =>
         {

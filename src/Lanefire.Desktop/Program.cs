@@ -30,6 +30,12 @@ public static class Program
             return 2;
         }
 
+        if (options.ScreenshotPath != null && ScreenshotTarget.WhyNotWritable(options.ScreenshotPath) is { } why)
+        {
+            Console.Error.WriteLine($"Lanefire: --screenshot '{options.ScreenshotPath}' cannot be written: {why.ReplaceLineEndings(" ")}");
+            return 2;
+        }
+
         if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? content)) return 2;
 
         if (options.Headless) return HeadlessRun.Run(options, content, Console.Error);

@@ -9,35 +9,38 @@ namespace Lanefire.Desktop;
 public delegate void MixFunction(Span<float> interleavedStereo);
 
 /// <summary>
-/// Streams the mixer to the sound card. The device's thread pulls samples through a raylib stream callback from a
-/// lock-free ring; the main thread keeps the ring a little ahead of it (<see cref="Feed"/>). Small latency: the ring
-/// holds only what must bridge the gap until the next feed.
+/// Streams the mixer to the sound card. The device's thread asks for samples through a raylib stream callback, about
+/// a hundred times a second, and the mixer renders them right there: the game's thread only sends it commands, so a
+/// slow frame never leaves the device without sound. Counts the callbacks that had to fill with silence (no mixer yet,
+/// or the mixer failed), for the exit log and an overlay.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     public const int SampleRate = 44100;
     public const int Channels = 2;
-    const int ChunkFrames = 256;
+    const int BufferFrames = 256;
 
-    // The stream callback carries no user pointer, so the ring it reads is static (one audio output per process).
-    static AudioRing? s_ring;
+    // The stream callback carries no user pointer, so what it plays is static (one audio output per process).
+    static MixFunction? s_mix;
+    static long s_callbacks;
+    static long s_silent;
+    static Exception? s_failure;
 
     readonly AudioStream _stream;
-    readonly AudioRing _ring;
-    readonly float[] _chunk = new float[ChunkFrames * Channels];
-    MixFunction? _mix;
+    bool _playing;
 
-    AudioOutput(AudioStream stream, AudioRing ring)
-    {
-        _stream = stream;
-        _ring = ring;
-    }
+    AudioOutput(AudioStream stream) => _stream = stream;
 
-    /// <summary>Samples waiting in the ring.</summary>
-    public int Buffered => _ring.Count;
-    public long Underruns => _ring.Underruns;
+    /// <summary>Times the device asked for samples since the output opened.</summary>
+    public long Callbacks => Volatile.Read(ref s_callbacks);
 
-    /// <summary>Opens the default device; null (after one log line) when there is none.</summary>
+    /// <summary>Times the device found nothing to play: a callback that had to fill its buffer with silence.</summary>
+    public long SilentCallbacks => Volatile.Read(ref s_silent);
+
+    /// <summary>What stopped the mixer on the device's thread, if anything did (it is then silent).</summary>
+    public Exception? Failure => Volatile.Read(ref s_failure);
+
+    /// <summary>Opens the default device; null (after one log line) when there is none. Nothing plays until <see cref="Start"/>.</summary>
     public static AudioOutput? Open(Logger log)
     {
         AlsaQuiet.Apply();
@@ -49,7 +52,7 @@ public sealed unsafe class AudioOutput : IDisposable
             log.Warning("No audio device could be opened; the game runs silent.");
             return null;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
+        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         AudioStream stream = Raylib.LoadAudioStream(SampleRate, 32, Channels);
         if (!Raylib.IsAudioStreamValid(stream))
         {
@@ -57,41 +60,52 @@ public sealed unsafe class AudioOutput : IDisposable
             log.Warning("The audio device would not take a stream; the game runs silent.");
             return null;
         }
-        var ring = new AudioRing(SampleRate * Channels / 4); // room for 250 ms, far more than is kept
-        s_ring = ring;
+        s_mix = null;
+        s_callbacks = s_silent = 0;
+        s_failure = null;
         Raylib.SetAudioStreamCallback(stream, &Pull);
-        Raylib.PlayAudioStream(stream);
-        return new AudioOutput(stream, ring);
+        return new AudioOutput(stream);
     }
 
-    /// <summary>What to play. Keep the delegate: making one per call would allocate.</summary>
-    public void SetSource(MixFunction? mix) => _mix = mix;
-
-    /// <summary>
-    /// Main thread: tops the ring up so that it lasts <paramref name="secondsUntilNextFeed"/> plus a margin for the
-    /// device's own pull (it takes a period of about 10 ms at once).
-    /// </summary>
-    public void Feed(float secondsUntilNextFeed)
+    /// <summary>Starts the device pulling from <paramref name="mix"/>, on its own thread from here on. Keep the delegate: making one per call would allocate.</summary>
+    public void Start(MixFunction mix)
     {
-        float ahead = Math.Clamp(secondsUntilNextFeed, 0.004f, 0.035f) + 0.012f;
-        int target = (int)(ahead * SampleRate) * Channels;
-        while (_ring.Count < target)
-        {
-            Span<float> chunk = _chunk;
-            if (_mix != null) _mix(chunk);
-            else chunk.Clear();
-            if (_ring.Write(chunk) < chunk.Length) break;
-        }
+        Volatile.Write(ref s_mix, mix);
+        if (_playing) return;
+        _playing = true;
+        Raylib.PlayAudioStream(_stream);
+    }
+
+    /// <summary>One line for the exit log: how often the device found nothing to play.</summary>
+    public void Report(Logger log)
+    {
+        log.Info(FormattableString.Invariant($"Audio: {SilentCallbacks} of {Callbacks} device callbacks found nothing to play."));
+        if (Failure is Exception e) log.Error($"The mixer failed on the audio thread and the game went silent: {e.GetType().Name}: {e.Message}");
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void Pull(void* buffer, uint frames)
     {
-        // The device's thread: no allocation, no lock, no raylib call.
+        // The device's thread: no allocation, no lock, no raylib call; nothing may escape into native code.
         var destination = new Span<float>(buffer, (int)frames * Channels);
-        AudioRing? ring = s_ring;
-        if (ring == null) destination.Clear();
-        else ring.Read(destination);
+        Interlocked.Increment(ref s_callbacks);
+        MixFunction? mix = Volatile.Read(ref s_mix);
+        if (mix != null)
+        {
+            try
+            {
+                mix(destination);
+                return;
+            }
+            catch (Exception e)
+            {
+                // A fault in the mix would end the process here; silence and one log line at exit instead.
+                Volatile.Write(ref s_failure, e);
+                Volatile.Write(ref s_mix, null);
+            }
+        }
+        destination.Clear();
+        Interlocked.Increment(ref s_silent);
     }
 
     public void Dispose()
@@ -99,6 +113,6 @@ public sealed unsafe class AudioOutput : IDisposable
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
-        s_ring = null;
+        Volatile.Write(ref s_mix, null);
     }
 }

@@ -60,6 +60,22 @@ public sealed class LaunchCommandLine
         _root.Options.Add(_uncapped);
         _root.Options.Add(_demo);
         _root.Options.Add(_autoplay);
+        // An option written where a value belongs (`--data-dir --headless`) would be taken as the value and the
+        // option itself lost: no value of any option may start with "--".
+        foreach (Option option in _root.Options)
+        {
+            if (option.Arity.MaximumNumberOfValues == 0 || option is Option<bool>) continue;
+            string name = option.Name;
+            option.Validators.Add(r =>
+            {
+                foreach (Token t in r.Tokens)
+                    if (t.Value.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        r.AddError($"{name} needs a value, but '{Excerpt(t.Value)}' {OptionAsValue}.");
+                        return;
+                    }
+            });
+        }
         _root.Validators.Add(r =>
         {
             bool headless = r.GetValue(_headless);
@@ -68,6 +84,10 @@ public sealed class LaunchCommandLine
             if (r.GetValue(_autoplay) && r.GetValue(_demo)) r.AddError("--autoplay plays the game; it cannot be used with --demo.");
         });
     }
+
+    const string OptionAsValue = "looks like an option (a value may not start with --)";
+
+    static string Excerpt(string value) => value.Length <= 60 ? value : value[..60] + "…";
 
     static void CheckSize(OptionResult r, string name)
     {
@@ -87,7 +107,12 @@ public sealed class LaunchCommandLine
     {
         ParseResult result = _root.Parse(args);
         if (result.Errors.Count > 0)
+        {
+            // An option taken as a value also leaves its own value stray; the option is the cause to name.
+            foreach (ParseError e in result.Errors)
+                if (e.Message.Contains(OptionAsValue, StringComparison.Ordinal)) return LaunchParse.Failed(e.Message);
             return LaunchParse.Failed(result.Errors[0].Message);
+        }
         if (result.Action != null) // --help, --version
             return LaunchParse.Help(HelpText(result));
 

@@ -3,8 +3,10 @@ using System.Net.Sockets;
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// Whether a window can be opened. Raylib's window call crashes the process when there is no display, so the
-/// X server (or Wayland compositor) is looked for before it is called.
+/// Whether a window can be opened. Raylib's window call crashes the process when it cannot open one, so before it
+/// is called the X server is not only reached but asked, with the X protocol's own greeting and the user's cookie,
+/// whether it takes this client (a server that refuses it for want of authority crashes raylib just the same); a
+/// Wayland socket must have a compositor listening behind it.
 /// </summary>
 public static class DisplayCheck
 {
@@ -16,56 +18,55 @@ public static class DisplayCheck
 
         string? display = environment("DISPLAY");
         if (!string.IsNullOrEmpty(display))
-            return CanReachX(display) ? null : $"the X display '{display}' does not answer";
+        {
+            using Socket? x = ConnectX(display);
+            if (x == null) return $"the X display '{display}' does not answer";
+            return XGreeting.WhyRefused(x, display, environment);
+        }
 
         string? wayland = environment("WAYLAND_DISPLAY");
         if (!string.IsNullOrEmpty(wayland))
         {
             string socket = Path.IsPathRooted(wayland) ? wayland : Path.Combine(environment("XDG_RUNTIME_DIR") ?? "", wayland);
-            return File.Exists(socket) ? null : $"the Wayland display '{wayland}' does not exist";
+            if (!File.Exists(socket)) return $"the Wayland display '{wayland}' does not exist";
+            using Socket? w = TryConnect(new UnixDomainSocketEndPoint(socket));
+            return w != null ? null : $"no Wayland compositor answers on '{wayland}'";
         }
         return "neither DISPLAY nor WAYLAND_DISPLAY is set";
     }
 
-    /// <summary>Connects to the X server named by DISPLAY ("[host]:n[.screen]").</summary>
-    static bool CanReachX(string display)
+    /// <summary>Connects to the X server named by DISPLAY ("[host]:n[.screen]"); null when nothing answers.</summary>
+    static Socket? ConnectX(string display)
     {
-        int colon = display.LastIndexOf(':');
-        if (colon < 0) return false;
-        string host = display[..colon];
-        string rest = display[(colon + 1)..];
-        int dot = rest.IndexOf('.');
-        if (dot >= 0) rest = rest[..dot];
-        if (!int.TryParse(rest, out int number) || number < 0) return false;
-
+        if (!XGreeting.TryParse(display, out string host, out int number)) return null;
         if (host.Length == 0 || host == "unix")
         {
             string path = $"/tmp/.X11-unix/X{number}";
-            return TryConnect(new UnixDomainSocketEndPoint(path)) || TryConnect(new UnixDomainSocketEndPoint("\0" + path));
+            return TryConnect(new UnixDomainSocketEndPoint(path)) ?? TryConnect(new UnixDomainSocketEndPoint("\0" + path));
         }
         if (host.StartsWith('/')) return TryConnect(new UnixDomainSocketEndPoint(display)); // launchd-style socket path
+        var tcp = new Socket(SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            using var tcp = new TcpClient();
-            return tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected;
+            if (tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected) return tcp;
         }
-        catch (Exception e) when (e is SocketException or AggregateException)
-        {
-            return false;
-        }
+        catch (Exception e) when (e is SocketException or AggregateException) { }
+        tcp.Dispose();
+        return null;
     }
 
-    static bool TryConnect(UnixDomainSocketEndPoint endPoint)
+    static Socket? TryConnect(UnixDomainSocketEndPoint endPoint)
     {
+        var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            using var s = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             s.Connect(endPoint);
-            return true;
+            return s;
         }
         catch (SocketException)
         {
-            return false;
+            s.Dispose();
+            return null;
         }
     }
 }

@@ -101,17 +101,17 @@ public static class GameWindow
                 shotDone = true;
             }
 
-            audio?.Feed(Math.Max(dt, FrameTarget(host, options)));
             host.Frame(dt);      // draws; EndDrawing polls input once
             input.Collect();
             frames++;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
             if (last) break;
 
-            Pace(host, input, audio, options, clock, frameStart);
+            Pace(host, input, options, clock, frameStart);
         }
 
         stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
+        audio?.Report(host.Log);
         if (options.ScreenshotPath != null && !renderer.LastScreenshotOk)
         {
             host.Log.Error($"The screenshot could not be written to '{options.ScreenshotPath}'.");
@@ -130,7 +130,7 @@ public static class GameWindow
         return target;
     }
 
-    static void Pace(EngineHost host, WindowInput input, AudioOutput? audio, LaunchOptions options, Stopwatch clock, double frameStart)
+    static void Pace(EngineHost host, WindowInput input, LaunchOptions options, Stopwatch clock, double frameStart)
     {
         double end = frameStart + FrameTarget(host, options);
         while (true)
@@ -142,7 +142,6 @@ public static class GameWindow
                 Thread.Sleep(1);
                 Raylib.PollInputEvents();
                 input.Collect();
-                audio?.Feed((float)remaining);
             }
             else Thread.SpinWait(50);
         }

@@ -3,13 +3,17 @@ namespace Lanefire.Engine;
 /// <summary>
 /// The software mixer: renders every playing <see cref="AudioSource"/> of the host into interleaved stereo at
 /// 44.1 kHz, through the sources' filters, volumes and balance, then the listener volume and a peak limiter that
-/// keeps the sum within full scale. It runs on the main thread only (the desktop renders ahead into a ring buffer
-/// that its sound callback reads), so it takes no locks; mixing allocates nothing.
-/// Headless, the mixer renders the frame's worth of sound at the end of each frame, so sources play in step with
-/// the clock; the first call to <see cref="Render"/> hands that clock to the caller instead. A sound device connects
-/// with <c>mixer.AdvanceWithFrames = false</c> and then calls <see cref="Render"/> (kept as one delegate) to fill its buffer.
+/// keeps the sum within full scale.
+/// It has two sides. The game's thread changes sources, filters and the listener volume; each change is a command on
+/// a lock-free queue. The side that renders (<see cref="Render"/>) applies the queued commands in the order they were
+/// sent at the start of each call, then mixes; it takes no lock and allocates nothing, so a sound device's thread can
+/// call it whenever it needs samples, however long the game's frame takes.
+/// Headless, the mixer renders the frame's worth of sound at the end of each frame on the game's thread, so sources
+/// play in step with the clock; the first call to <see cref="Render"/> hands that clock to the caller instead. A sound
+/// device connects with <c>mixer.AdvanceWithFrames = false</c> and then calls <see cref="Render"/> (kept as one
+/// delegate) from its own thread; only one thread may render.
 /// </summary>
-public sealed class AudioMixer : EngineSystem
+public sealed partial class AudioMixer : EngineSystem
 {
     public const int Channels = 2;
 
@@ -23,53 +27,76 @@ public sealed class AudioMixer : EngineSystem
     /// <summary>Loudest output sample; the limiter and a final clamp keep the sum at or under it.</summary>
     public const float Ceiling = 1f;
 
-    // The limiter lets go over about a quarter of a second.
-    static readonly float LimiterRelease = MathF.Exp(-1f / (0.25f * AudioClip.SampleRate));
+    const int InitialChannels = 16;
 
+    // The game's side.
     readonly List<AudioSource> _sources = new();
-    readonly float[] _mix = new float[BlockFrames * Channels];
-    readonly float[] _scratch = new float[BlockFrames * Channels];
+    readonly AudioCommandQueue _commands = new();
     readonly float[] _discard = new float[BlockFrames * Channels];
     float _listenerVolume = 1f;
-    float _listenerApplied = 1f;
-    float _envelope;
+    int _channelCount;
+    int _channelCapacity = InitialChannels;
     double _frameCarry;
+    volatile bool _advanceWithFrames = true;
 
     /// <summary>The global listener volume, 0 to 1 (0 silences everything).</summary>
     public float ListenerVolume
     {
         get => _listenerVolume;
-        set => _listenerVolume = float.IsNaN(value) ? _listenerVolume : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float v = float.IsNaN(value) ? _listenerVolume : Math.Clamp(value, 0f, 1f);
+            if (v == _listenerVolume) return;
+            _listenerVolume = v;
+            Enqueue(new AudioCommand { Kind = AudioCommandKind.ListenerVolume, Value = v });
+        }
     }
 
     public int SampleRate => AudioClip.SampleRate;
 
     /// <summary>True (the default): the host's frames drive the mixer. Set false, or call <see cref="Render"/>, to drive it yourself.</summary>
-    public bool AdvanceWithFrames { get; set; } = true;
-
-    /// <summary>Sample frames rendered since the mixer was made.</summary>
-    public long FramesRendered { get; private set; }
-
-    /// <summary>The live sources (any order).</summary>
-    public IReadOnlyList<AudioSource> Sources => _sources;
-
-    /// <summary>
-    /// Renders the next <c>output.Length / 2</c> frames of the mix into <paramref name="output"/> (left, right, left...),
-    /// every sample within ±<see cref="Ceiling"/>. The sources move on by as much. From the first call on, the caller
-    /// drives the mixer (<see cref="AdvanceWithFrames"/> turns off).
-    /// </summary>
-    public void Render(Span<float> output)
+    public bool AdvanceWithFrames
     {
-        if (output.Length % Channels != 0) throw new ArgumentException("Interleaved stereo holds an even number of samples.", nameof(output));
-        AdvanceWithFrames = false;
-        RenderFrames(output);
+        get => _advanceWithFrames;
+        set => _advanceWithFrames = value;
     }
 
-    internal void Add(AudioSource source)
+    /// <summary>Sample frames rendered since the mixer was made (any thread).</summary>
+    public long FramesRendered => Volatile.Read(ref _framesRendered);
+
+    /// <summary>Commands lost because the renderer had stopped taking them for a long while (see <see cref="AudioCommandQueue"/>).</summary>
+    public long DroppedCommands => _commands.Dropped;
+
+    /// <summary>The live sources (any order). The game's thread only.</summary>
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    internal void Enqueue(in AudioCommand command) => _commands.Enqueue(command);
+
+    /// <summary>
+    /// Holds back the commands sent from here until <see cref="ReleaseCommands"/>, which hands them over together. A scene
+    /// switch does this, so a sound device goes on playing the old scene while the new one is built, and the old
+    /// scene's sounds give way to the new scene's in one mix, with no silence between.
+    /// </summary>
+    internal void HoldCommands() => _commands.Hold();
+
+    internal void ReleaseCommands() => _commands.Release();
+
+    internal void SetCutoff(LowPassState state, float cutoff, float q) =>
+        Enqueue(new AudioCommand { Kind = AudioCommandKind.Cutoff, Target = state, Value = cutoff, Extra = q });
+
+    internal void Add(AudioSource source, MixChannel channel)
     {
         if (source.MixerSlot >= 0) return;
         source.MixerSlot = _sources.Count;
         _sources.Add(source);
+        if (_channelCount == _channelCapacity)
+        {
+            // The rendering side may not allocate: it gets its larger array from here.
+            _channelCapacity *= 2;
+            Enqueue(new AudioCommand { Kind = AudioCommandKind.GrowChannels, Payload = new MixChannel[_channelCapacity] });
+        }
+        _channelCount++;
+        Enqueue(new AudioCommand { Kind = AudioCommandKind.AddChannel, Target = channel });
     }
 
     internal void Remove(AudioSource source)
@@ -82,71 +109,35 @@ public sealed class AudioMixer : EngineSystem
         moved.MixerSlot = slot;
         _sources.RemoveAt(last);
         source.MixerSlot = -1;
+        if (source.Channel is MixChannel channel)
+        {
+            _channelCount--;
+            Enqueue(new AudioCommand { Kind = AudioCommandKind.RemoveChannel, Target = channel });
+        }
+        source.Detached();
     }
 
     protected internal override void EndOfFrame()
     {
-        if (!AdvanceWithFrames) return;
+        if (!_advanceWithFrames) return;
         // Real time, not scaled: pausing the game does not stop the music.
         _frameCarry += Host.Time.UnscaledDeltaTime * (double)AudioClip.SampleRate;
         int frames = (int)_frameCarry;
         _frameCarry -= frames;
         if (_sources.Count == 0)
         {
-            _listenerApplied = _listenerVolume; // nothing to move on, and nothing to glide from
+            ApplyCommands();
+            _listenerApplied = _listenerTarget; // nothing to move on, and nothing to glide from
+            PublishStatuses();
             return;
         }
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);
-            RenderFrames(_discard.AsSpan(0, n * Channels));
+            RenderMix(_discard.AsSpan(0, n * Channels));
             frames -= n;
         }
     }
-
-    void RenderFrames(Span<float> output)
-    {
-        while (output.Length > 0)
-        {
-            int frames = Math.Min(output.Length / Channels, BlockFrames);
-            RenderBlock(output[..(frames * Channels)], frames);
-            output = output[(frames * Channels)..];
-        }
-    }
-
-    void RenderBlock(Span<float> output, int frames)
-    {
-        Span<float> mix = _mix.AsSpan(0, frames * Channels);
-        mix.Clear();
-        for (int i = 0; i < _sources.Count; i++) _sources[i].MixInto(mix, _scratch, frames);
-
-        // The first sound ever starts at the listener volume set before it (the game loads "sound off" at start-up).
-        if (FramesRendered == 0) _listenerApplied = _listenerVolume;
-        float v0 = _listenerApplied, dv = (_listenerVolume - v0) / frames;
-        _listenerApplied = _listenerVolume;
-        FramesRendered += frames;
-
-        float env = _envelope;
-        for (int i = 0; i < frames; i++)
-        {
-            float v = v0 + dv * (i + 1);
-            float l = mix[2 * i] * v, r = mix[2 * i + 1] * v;
-            // Peak limiter: instant attack, slow release; at or under full scale it passes the sum unchanged.
-            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            env = peak > env ? peak : env * LimiterRelease;
-            if (env > Ceiling)
-            {
-                float g = Ceiling / env;
-                l *= g;
-                r *= g;
-            }
-            output[2 * i] = Clamp(l);
-            output[2 * i + 1] = Clamp(r);
-        }
-        _envelope = float.IsFinite(env) ? env : 0f;
-    }
-
-    static float Clamp(float x) => x >= Ceiling ? Ceiling : x <= -Ceiling ? -Ceiling : x >= -Ceiling ? x : 0f; // NaN → 0
 
     protected internal override void SceneUnloaded()
     {

@@ -6,7 +6,10 @@ namespace Lanefire.Engine;
 /// resumes where the sound has got to. An <see cref="AudioLowPassFilter"/> on the same object filters everything the
 /// source plays. The source plays only while it is enabled on an active object in a loaded scene; becoming live
 /// starts its clip when <see cref="PlayOnAwake"/> is set, and stopping being live stops it.
-/// The position moves as the mixer renders: per frame in a headless host, as the sound device asks on the desktop.
+/// Every change is a command to the mixer, which takes it at the start of its next block; the position moves as the
+/// mixer renders (per frame in a headless host, as the sound device asks on the desktop). What the source reports
+/// (<see cref="IsPlaying"/>, <see cref="TimeSamples"/>) is the mixer's last published place, or, while a command is
+/// still on its way, what that command will make of it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -14,20 +17,24 @@ public sealed class AudioSource : Behaviour
     public const int MaxOneShots = 8;
 
     AudioClip? _clip;
+    bool _loop;
+    bool _mute;
     float _volume = 1f;
     float _pitch = 1f;
     float _pan;
-    Voice _main;
-    bool _paused;
-    Voice[]? _oneShots;
-    int _oneShotCount;
-    AudioMixer? _mixer;
 
-    // Mixer state.
+    // The mixer's side of this source; while not live (not attached) it is this source's to change directly.
+    MixChannel? _channel;
+    MixChannel? _retired;   // handed back to the mixer to let go of; reused once it has
+    AudioMixer? _mixer;     // set while attached
+    long _sent;             // commands sent so far
+
+    // What the source reports: the channel's published place, moved on by each command not yet applied.
+    double _position;
+    bool _active, _paused;
+    int _oneShots;
+
     internal int MixerSlot = -1;
-    float _appliedLeft, _appliedRight;
-    bool _silent = true;
-    bool _snapGains;
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the source's own clip.</summary>
     public AudioClip? Clip
@@ -37,56 +44,104 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(_clip, value)) return;
             _clip = value;
-            _main = default;
+            Refresh();
+            _active = false;
+            _position = 0;
             _paused = false;
+            Send(AudioCommandKind.Clip, 0, value);
         }
     }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            if (_loop == value) return;
+            _loop = value;
+            Send(AudioCommandKind.Loop, value ? 1 : 0);
+        }
+    }
 
     /// <summary>Start the clip whenever the source becomes live (the scene loads, the object is activated). On by default.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Silences the source without stopping it.</summary>
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            if (_mute == value) return;
+            _mute = value;
+            Send(AudioCommandKind.Mute, value ? 1 : 0);
+        }
+    }
 
     /// <summary>0 to 1.</summary>
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? _volume : Math.Clamp(value, 0f, 1f);
+        set => SetSetting(ref _volume, float.IsNaN(value) ? _volume : Math.Clamp(value, 0f, 1f), AudioCommandKind.Volume);
     }
 
     /// <summary>Playback speed, 0 to 3: 2 plays an octave up and twice as fast; 0 holds the sound where it is.</summary>
     public float Pitch
     {
         get => _pitch;
-        set => _pitch = float.IsNaN(value) ? _pitch : Math.Clamp(value, 0f, 3f);
+        set => SetSetting(ref _pitch, float.IsNaN(value) ? _pitch : Math.Clamp(value, 0f, 3f), AudioCommandKind.Pitch);
     }
 
     /// <summary>Balance from −1 (left only) through 0 (both) to 1 (right only).</summary>
     public float PanStereo
     {
         get => _pan;
-        set => _pan = float.IsNaN(value) ? _pan : Math.Clamp(value, -1f, 1f);
+        set => SetSetting(ref _pan, float.IsNaN(value) ? _pan : Math.Clamp(value, -1f, 1f), AudioCommandKind.Pan);
     }
 
     /// <summary>True while the source's clip or any of its one-shots is sounding (muted or not); false when paused.</summary>
-    public bool IsPlaying => !_paused && (_main.Active || _oneShotCount > 0);
+    public bool IsPlaying
+    {
+        get
+        {
+            Refresh();
+            return !_paused && (_active || _oneShots > 0);
+        }
+    }
 
-    public bool IsPaused => _paused;
+    public bool IsPaused
+    {
+        get
+        {
+            Refresh();
+            return _paused;
+        }
+    }
 
     /// <summary>The position of the source's clip in sample frames. Set it before <see cref="Play"/> to start elsewhere.</summary>
     public int TimeSamples
     {
-        get => (int)_main.Position;
-        set => _main.Position = _clip == null ? 0 : Math.Clamp(value, 0, Math.Max(_clip.Frames - 1, 0));
+        get
+        {
+            Refresh();
+            return (int)_position;
+        }
+        set
+        {
+            Refresh();
+            _position = _clip == null ? 0 : Math.Clamp(value, 0, Math.Max(_clip.Frames - 1, 0));
+            Send(AudioCommandKind.Position, _position);
+        }
     }
 
     /// <summary>The position of the source's clip in seconds.</summary>
     public float PlaybackTime
     {
-        get => (float)(_main.Position / AudioClip.SampleRate);
+        get
+        {
+            Refresh();
+            return (float)(_position / AudioClip.SampleRate);
+        }
         set => TimeSamples = float.IsNaN(value) ? 0 : (int)Math.Clamp((double)value * AudioClip.SampleRate, 0, int.MaxValue);
     }
 
@@ -94,55 +149,151 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (_clip == null) return;
-        double from = _main.Active && !_paused ? 0 : _main.Position;
-        if (!IsPlaying) _snapGains = true;
-        _main = new Voice { Clip = _clip, Position = from, Gain = 1f, Active = true };
+        Refresh();
+        _position = _active && !_paused ? 0 : _position;
+        _active = true;
         _paused = false;
+        Send(AudioCommandKind.Play, 0);
     }
 
     /// <summary>Stops the clip and every one-shot; the position goes back to 0.</summary>
     public void Stop()
     {
-        _main = default;
-        _paused = false;
-        if (_oneShots != null) Array.Clear(_oneShots);
-        _oneShotCount = 0;
+        Refresh();
+        _active = _paused = false;
+        _position = 0;
+        _oneShots = 0;
+        Send(AudioCommandKind.Stop, 0);
     }
 
     /// <summary>Holds the clip and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (_main.Active || _oneShotCount > 0) _paused = true;
+        Refresh();
+        if (_active || _oneShots > 0) _paused = true;
+        Send(AudioCommandKind.Pause, 0);
     }
 
     public void UnPause()
     {
+        Refresh();
         if (!_paused) return;
         _paused = false;
-        _appliedLeft = _appliedRight = 0f; // back in from silence, in the middle of the wave
+        Send(AudioCommandKind.UnPause, 0);
     }
 
     /// <summary>Plays a clip once on top of whatever the source plays, at the source's volume times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || clip.Frames == 0) return;
-        _oneShots ??= new Voice[MaxOneShots];
-        int slot = _oneShotCount;
-        if (slot == MaxOneShots)
-        {
-            // Full: drop the oldest (the one furthest in).
-            slot = 0;
-            for (int i = 1; i < MaxOneShots; i++)
-                if (_oneShots[i].Position > _oneShots[slot].Position) slot = i;
-            _oneShots[slot] = _oneShots[MaxOneShots - 1];
-            slot = MaxOneShots - 1;
-            _oneShotCount--;
-        }
+        Refresh();
+        _oneShots = Math.Min(_oneShots + 1, MaxOneShots);
         float gain = float.IsNaN(volumeScale) ? 0f : Math.Max(volumeScale, 0f);
-        if (!IsPlaying) _snapGains = true;
-        _oneShots[slot] = new Voice { Clip = clip, Position = 0, Gain = gain, Active = true };
-        _oneShotCount++;
+        Send(AudioCommandKind.OneShot, 0, clip, gain);
     }
+
+    // ---- Commands ----
+
+    void SetSetting(ref float field, float value, AudioCommandKind kind)
+    {
+        if (field == value) return;
+        field = value;
+        Send(kind, value);
+    }
+
+    void Send(AudioCommandKind kind, double value, object? payload = null, float extra = 0f)
+    {
+        var command = new AudioCommand { Kind = kind, Target = null, Payload = payload, Value = value, Extra = extra, Sequence = ++_sent };
+        if (_mixer != null)
+        {
+            command.Target = _channel;
+            _mixer.Enqueue(command);
+            return;
+        }
+        // Not live: settings wait in the fields until a channel is needed; the rest changes the channel directly.
+        bool setting = kind is AudioCommandKind.Clip or AudioCommandKind.Loop or AudioCommandKind.Mute
+            or AudioCommandKind.Volume or AudioCommandKind.Pitch or AudioCommandKind.Pan;
+        if (setting && _channel == null) return;
+        MixChannel channel = OwnChannel();
+        channel.Apply(command);
+        channel.PublishStatus();
+    }
+
+    /// <summary>Takes the reported state from the mixer's published status once it has applied every command sent.</summary>
+    void Refresh()
+    {
+        if (_channel == null)
+        {
+            _active = _paused = false;
+            _position = 0;
+            _oneShots = 0;
+            return;
+        }
+        _channel.ReadStatus(out long applied, out double position, out bool active, out bool paused, out int oneShots);
+        if (applied != _sent) return;
+        _position = position;
+        _active = active;
+        _paused = paused;
+        _oneShots = oneShots;
+    }
+
+    /// <summary>The channel this source changes directly (it is not live): its own, one the mixer has let go of, or a new one.</summary>
+    MixChannel OwnChannel()
+    {
+        if (_channel != null) return _channel;
+        MixChannel channel;
+        if (_retired != null && _retired.Released)
+        {
+            channel = _retired;
+            channel.Reclaim();
+        }
+        else channel = new MixChannel();
+        _retired = null;
+        channel.Clip = _clip;
+        channel.Loop = _loop;
+        channel.Mute = _mute;
+        channel.Volume = _volume;
+        channel.Pitch = _pitch;
+        channel.Pan = _pan;
+        channel.Applied = _sent;
+        channel.PublishStatus();
+        _channel = channel;
+        return channel;
+    }
+
+    // ---- Filters ----
+
+    /// <summary>Rebuilds the filter chains of the sources on <paramref name="owner"/> (a filter came, went or was switched).</summary>
+    internal static void RefreshFiltersOf(SceneObject owner)
+    {
+        IReadOnlyList<Component> components = owner.Components;
+        for (int c = 0; c < components.Count; c++)
+            if (components[c] is AudioSource s) s.RefreshFilters();
+    }
+
+    void RefreshFilters()
+    {
+        if (_channel == null) return; // made with its chain when it is needed
+        LowPassState[] chain = BuildChain();
+        if (_mixer != null) Send(AudioCommandKind.Filters, 0, chain);
+        else _channel.Filters = chain;
+    }
+
+    LowPassState[] BuildChain()
+    {
+        IReadOnlyList<Component> components = SceneObject.Components;
+        int n = 0;
+        for (int c = 0; c < components.Count; c++)
+            if (IsFiltering(components[c])) n++;
+        if (n == 0) return Array.Empty<LowPassState>();
+        var chain = new LowPassState[n];
+        n = 0;
+        for (int c = 0; c < components.Count; c++)
+            if (IsFiltering(components[c])) chain[n++] = ((AudioLowPassFilter)components[c]).State;
+        return chain;
+    }
+
+    static bool IsFiltering(Component c) => c is AudioLowPassFilter { Enabled: true, IsDestroyed: false, MarkedForDestroy: false };
 
     // ---- Live state ----
 
@@ -150,106 +301,44 @@ public sealed class AudioSource : Behaviour
     {
         if (live)
         {
-            _mixer = Host.GetSystem<AudioMixer>();
-            _mixer.Add(this);
+            MixChannel channel = OwnChannel();
+            channel.Filters = BuildChain();
             if (PlayOnAwake && _clip != null)
             {
-                _main = default;
+                Send(AudioCommandKind.Position, -1); // forget the old place: a fresh start
                 Play();
             }
+            AudioMixer mixer = Host.GetSystem<AudioMixer>();
+            mixer.Add(this, channel);
+            _mixer = mixer;
         }
         else
         {
             Stop();
             _mixer?.Remove(this);
-            _mixer = null;
         }
     }
+
+    /// <summary>The mixer has queued this source's removal: from here the source keeps its own state again.</summary>
+    internal void Detached()
+    {
+        _mixer = null;
+        _retired = _channel;
+        _channel = null;
+    }
+
+    internal MixChannel? Channel => _channel;
 
     protected override void OnCopied(Component original)
     {
-        // The copy starts silent with buffers of its own.
-        _main = default;
-        _paused = false;
-        _oneShots = null;
-        _oneShotCount = 0;
+        // The copy starts silent with a channel of its own.
+        _channel = null;
+        _retired = null;
         _mixer = null;
+        _sent = 0;
+        _position = 0;
+        _active = _paused = false;
+        _oneShots = 0;
         MixerSlot = -1;
-        _appliedLeft = _appliedRight = 0f;
-        _silent = true;
-        _snapGains = false;
-    }
-
-    // ---- Mixing (the mixer's thread, which is the main thread) ----
-
-    /// <summary>Adds one block of this source, filtered and at its volume and balance, into <paramref name="mix"/>.</summary>
-    internal void MixInto(Span<float> mix, Span<float> scratch, int frames)
-    {
-        bool sounding = !_paused && (_main.Active || _oneShotCount > 0);
-        float target = Mute ? 0f : _volume;
-        float targetLeft = target * (_pan > 0f ? 1f - _pan : 1f);
-        float targetRight = target * (_pan < 0f ? 1f + _pan : 1f);
-        if (_snapGains)
-        {
-            // A sound that starts from silence starts at its level: ramping it in would blunt its attack.
-            _appliedLeft = targetLeft;
-            _appliedRight = targetRight;
-            _snapGains = false;
-        }
-        if (!sounding)
-        {
-            if (!_silent) ResetFilters();
-            _silent = true;
-            return;
-        }
-
-        double step = _pitch;
-        if (targetLeft == 0f && targetRight == 0f && _appliedLeft == 0f && _appliedRight == 0f)
-        {
-            // Muted (or at volume 0): keep the place without computing the sound.
-            if (_main.Active) _main.Skip(frames, step, Loop);
-            for (int i = 0; i < _oneShotCount; i++)
-                if (!_oneShots![i].Skip(frames, step, false)) RemoveOneShot(ref i);
-            if (!_silent) ResetFilters();
-            _silent = true;
-            return;
-        }
-
-        Span<float> block = scratch[..(frames * 2)];
-        block.Clear();
-        if (_main.Active) _main.MixInto(block, frames, step, Loop);
-        for (int i = 0; i < _oneShotCount; i++)
-            if (!_oneShots![i].MixInto(block, frames, step, false)) RemoveOneShot(ref i);
-
-        IReadOnlyList<Component> components = SceneObject.Components;
-        for (int c = 0; c < components.Count; c++)
-            if (components[c] is AudioLowPassFilter f && f.Enabled) f.Process(block, frames);
-
-        // Glide the gains across the block so a change of volume, mute or balance does not click.
-        float l0 = _appliedLeft, r0 = _appliedRight;
-        float dl = (targetLeft - l0) / frames, dr = (targetRight - r0) / frames;
-        for (int i = 0; i < frames; i++)
-        {
-            mix[2 * i] += block[2 * i] * (l0 + dl * (i + 1));
-            mix[2 * i + 1] += block[2 * i + 1] * (r0 + dr * (i + 1));
-        }
-        _appliedLeft = targetLeft;
-        _appliedRight = targetRight;
-        _silent = false;
-    }
-
-    void RemoveOneShot(ref int i)
-    {
-        _oneShotCount--;
-        _oneShots![i] = _oneShots[_oneShotCount];
-        _oneShots[_oneShotCount] = default;
-        i--;
-    }
-
-    void ResetFilters()
-    {
-        IReadOnlyList<Component> components = SceneObject.Components;
-        for (int c = 0; c < components.Count; c++)
-            if (components[c] is AudioLowPassFilter f) f.ResetState();
     }
 }

@@ -1,7 +1,7 @@
 namespace Lanefire.Engine;
 
 /// <summary>Parents before children, so a child body's pose is written after its parent's (and wins).</summary>
-internal sealed class BodyDepthOrder : IComparer<Rigidbody>
+internal sealed class BodyDepthOrder : IComparer<BodyRecord>
 {
-    public int Compare(Rigidbody? x, Rigidbody? y) => (x?.Depth ?? 0).CompareTo(y?.Depth ?? 0);
+    public int Compare(BodyRecord? x, BodyRecord? y) => (x?.Depth ?? 0).CompareTo(y?.Depth ?? 0);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Lanefire.Engine;
 
@@ -15,20 +14,11 @@ public abstract class Collider : Behaviour
 {
     bool _isTrigger;
 
-    // Run-time state, owned by the physics world (reset on copies).
-    internal PhysicsWorld? World;
-    internal int Id;                 // unique within the world while registered; 0 when not
-    internal Rigidbody? Owner;       // the body whose shapes include ours; null for a static collider
-    internal RigidBody? StaticBody;  // our own static body when Owner is null
-    internal RigidBodyShape? Shape;  // what the Jitter2 body holds for us
-    internal TransformedShape? Placed; // Shape when it carries an offset we update in place
-    internal Vector3 CoreOffset;     // the core's place in the collider's frame, from BuildCore
-    internal Quaternion CoreTurn = Quaternion.Identity;
-    internal Vector3 PlacedPosition; // relative pose the shape was built with (compound children and statics)
-    internal Quaternion PlacedRotation = Quaternion.Identity;
-    internal Vector3 PlacedScale = Vector3.One;
-    internal int RegistryIndex = -1;
-    internal int TriggerIndex = -1;
+    // The world's record of us while we take part in it (null otherwise; never shared with a copy).
+    internal ShapeRecord? Record;
+
+    /// <summary>Unique within the world while registered; 0 when not.</summary>
+    internal int Id => Record?.Id ?? 0;
 
     /// <summary>A trigger reports enter and leave and never pushes.</summary>
     public bool IsTrigger
@@ -43,10 +33,10 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Id != 0 ? Owner : PhysicsWorld.FindOwner(SceneObject, null);
+    public Rigidbody? AttachedRigidbody => Record != null ? Record.Owner?.Component : PhysicsWorld.FindOwner(SceneObject, null)?.Component;
 
     /// <summary>True while the collider takes part in the world (live, with a shape).</summary>
-    public bool IsInWorld => Id != 0 && Shape != null;
+    public bool IsInWorld => Record?.Shape != null;
 
     /// <summary>
     /// Builds the bare shape, sized by the object's world scale, and where it sits in the collider's own frame
@@ -55,23 +45,17 @@ public abstract class Collider : Behaviour
     internal abstract RigidBodyShape? BuildCore(Vector3 scale, out Vector3 offset, out Quaternion turn);
 
     /// <summary>Call after any change of size, centre or mesh.</summary>
-    protected void ShapeChanged() => World?.ColliderShapeChanged(this);
+    protected void ShapeChanged() => Record?.World.ColliderShapeChanged(this);
 
     internal override void OnLiveChanged(bool live)
     {
         if (live) Host.GetSystem<PhysicsWorld>().AddCollider(this);
-        else World?.RemoveCollider(this);
+        else Record?.World.RemoveCollider(this);
     }
 
     protected sealed override void OnCopied(Component original)
     {
-        World = null;
-        Id = 0;
-        Owner = null;
-        StaticBody = null;
-        Shape = null;
-        Placed = null;
-        RegistryIndex = TriggerIndex = -1;
+        Record = null;
         OnCopiedCollider();
     }
 

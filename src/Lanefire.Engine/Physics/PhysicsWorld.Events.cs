@@ -35,9 +35,9 @@ public sealed partial class PhysicsWorld
 
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    static RigidBody? BodyOf(Collider c) => c.Owner != null ? c.Owner.Body : c.StaticBody;
+    static RigidBody? BodyOf(Collider c) => c.Record is not { } s ? null : s.Owner != null ? s.Owner.Body : s.StaticBody;
 
-    static Vector3 Displacement(Collider c) => c.Owner?.StepDisplacement ?? Vector3.Zero;
+    static Vector3 Displacement(Collider c) => c.Record?.Owner?.StepDisplacement ?? Vector3.Zero;
 
     // ---- Triggers ----
 
@@ -48,8 +48,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider t = _colliders[i];
-            if (!t.IsTrigger || t.Shape == null) continue;
-            JBoundingBox box = t.Shape.WorldBoundingBox;
+            ShapeRecord ts = t.Record!;
+            if (!t.IsTrigger || ts.Shape == null) continue;
+            JBoundingBox box = ts.Shape.WorldBoundingBox;
             box.Min -= new JVector(grow);
             box.Max += new JVector(grow);
             _queryHits.Clear();
@@ -57,12 +58,13 @@ public sealed partial class PhysicsWorld
             for (int h = 0; h < _queryHits.Count; h++)
             {
                 if (_queryHits[h] is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out Collider? o) || o == t) continue;
-                if (o.IsTrigger && o.Id < t.Id) continue; // two triggers: the lower id tests the pair
-                if (t.Owner != null && t.Owner == o.Owner) continue;
-                if (t.Owner == null && o.Owner == null) continue; // two static colliders never meet
+                ShapeRecord os = o.Record!;
+                if (o.IsTrigger && os.Id < ts.Id) continue; // two triggers: the lower id tests the pair
+                if (ts.Owner != null && ts.Owner == os.Owner) continue;
+                if (ts.Owner == null && os.Owner == null) continue; // two static colliders never meet
                 if (!LayersCollide(t.SceneObject.Layer, o.SceneObject.Layer)) continue;
                 if (!Overlapping(t, o)) continue;
-                ref PairState st = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(t.Id, o.Id), out bool existed);
+                ref PairState st = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(ts.Id, os.Id), out bool existed);
                 if (!existed)
                 {
                     st.A = t;
@@ -88,7 +90,7 @@ public sealed partial class PhysicsWorld
     static bool Overlapping(Collider a, Collider b)
     {
         RigidBody? ba = BodyOf(a), bb = BodyOf(b);
-        RigidBodyShape? sa = a.Shape, sb = b.Shape;
+        RigidBodyShape? sa = a.Record?.Shape, sb = b.Record?.Shape;
         if (ba == null || bb == null || sa == null || sb == null) return false;
         JQuaternion qa = ba.Orientation, qb = bb.Orientation;
         JVector pa = ba.Position, pb = bb.Position;
@@ -163,7 +165,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider's velocity at a point, from before the step resolved its contacts.</summary>
     static Vector3 PointVelocity(Collider c, Vector3 point)
     {
-        Rigidbody? rb = c.Owner;
+        BodyRecord? rb = c.Record?.Owner;
         if (rb == null) return Vector3.Zero;
         return rb.PreStepVelocity + Vector3.Cross(rb.PreStepAngularVelocity, point - rb.PreStepCentre);
     }
@@ -199,9 +201,10 @@ public sealed partial class PhysicsWorld
 
     void DeliverCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relative)
     {
-        SceneObject target = self.Owner != null ? self.Owner.SceneObject : self.SceneObject;
+        Rigidbody? selfBody = self.Record?.Owner?.Component, otherBody = other.Record?.Owner?.Component;
+        SceneObject target = selfBody != null ? selfBody.SceneObject : self.SceneObject;
         _collision.Collider = other;
-        _collision.Rigidbody = other.Owner;
+        _collision.Rigidbody = otherBody;
         _collision.ContactPoint = point;
         _collision.ContactNormal = normal;
         _collision.RelativeVelocity = relative;

@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld
     protected internal override void PhysicsStep(float dt)
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        // The game's changes are built first, so that following the transforms below meets built shapes (a static
+        // collider just resized is not moved and then built a second time); following the hierarchy can reattach
+        // colliders and dirty bodies again, and those are built before the step too. Each pass is one flag test
+        // when nothing changed.
         EnsureStructure();
         SyncColliders();
         EnsureStructure();
@@ -28,7 +32,7 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, false);
 
         _maxDisplacement = 0f;
-        for (int i = 0; i < _bodies.Count; i++) PostStep(_bodies[i]);
+        for (int i = 0; i < _bodies.Count; i++) PostStep(_bodies[i], dt);
         _writing = true;
         for (int i = 0; i < _bodies.Count; i++) WritePose(_bodies[i], _bodies[i].CurrPosition, _bodies[i].CurrRotation, force: false);
         for (int i = 0; i < _bodies.Count; i++) RecordWritten(_bodies[i]);
@@ -54,13 +58,13 @@ public sealed partial class PhysicsWorld
         bool any = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
+            BodyRecord rb = _bodies[i];
             if (rb.TeleportedNow)
             {
                 if (any && rb.HasBodyAbove) WritePose(rb, rb.CurrPosition, rb.CurrRotation, force: true);
                 continue;
             }
-            if (rb.Interpolate)
+            if (rb.Component.Interpolate)
             {
                 any = true;
                 WritePose(rb, Vector3.Lerp(rb.PrevPosition, rb.CurrPosition, alpha), Quaternion.Slerp(rb.PrevRotation, rb.CurrRotation, alpha), force: true);
@@ -77,10 +81,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Teleports the body when its transform no longer shows the pose we last wrote (the game moved it or a parent).</summary>
-    internal bool SyncFromTransform(Rigidbody rb)
+    internal bool SyncFromTransform(BodyRecord rb)
     {
-        if (rb.Body == null || _writing) return false;
-        Transform t = rb.Transform;
+        if (_writing || rb.Component.Record != rb) return false;
+        Transform t = rb.Component.Transform;
         Vector3 p = t.Position;
         Quaternion q = t.Rotation;
         if (rb.HasWritten && p == rb.WrittenPosition && q == rb.WrittenRotation) return false;
@@ -92,18 +96,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves the body at once (no sweep), keeping its velocity.</summary>
-    internal void Teleport(Rigidbody rb, Vector3 position, Quaternion rotation)
+    internal void Teleport(BodyRecord rb, Vector3 position, Quaternion rotation)
     {
-        if (rb.Body == null) return;
+        if (rb.Component.Record != rb) return;
         SetBodyPose(rb, position, rotation);
-        rb.Transform.SetPositionAndRotation(position, rotation);
+        rb.Component.Transform.SetPositionAndRotation(position, rotation);
         rb.PendingRecord = true;
         RecordWritten(rb);
     }
 
-    static void SetBodyPose(Rigidbody rb, Vector3 p, Quaternion q)
+    static void SetBodyPose(BodyRecord rb, Vector3 p, Quaternion q)
     {
-        RigidBody body = rb.Body!;
+        RigidBody body = rb.Body;
         q = Quaternion.Normalize(q);
         body.Position = JitterMath.ToJ(p + q.Rotate(rb.AppliedCenterOfMass));
         body.Orientation = JitterMath.ToJ(q);
@@ -111,10 +115,11 @@ public sealed partial class PhysicsWorld
         rb.PrevRotation = rb.CurrRotation = q;
     }
 
-    void PreStep(Rigidbody rb, float dt)
+    void PreStep(BodyRecord rb, float dt)
     {
-        RigidBody body = rb.Body!;
-        bool kinematic = rb.IsKinematic;
+        RigidBody body = rb.Body;
+        Rigidbody settings = rb.Component;
+        bool kinematic = settings.IsKinematic;
 
         if (!kinematic && (rb.PendingAcceleration != Vector3.Zero || rb.PendingTorque != Vector3.Zero))
         {
@@ -127,42 +132,8 @@ public sealed partial class PhysicsWorld
         }
         rb.PendingAcceleration = rb.PendingTorque = Vector3.Zero;
 
-        // Moves become the velocity that reaches the target in this step, taken off again afterwards.
         rb.MoveVelocity = rb.MoveAngularVelocity = Vector3.Zero;
-        if (rb.HasMovePosition || rb.HasMoveRotation)
-        {
-            Quaternion current = JitterMath.ToQ(body.Orientation);
-            Quaternion targetRotation = rb.HasMoveRotation ? rb.MoveTargetRotation : current;
-            Vector3 currentCentre = JitterMath.ToV(body.Position);
-            Vector3 pivot = currentCentre - current.Rotate(rb.AppliedCenterOfMass);
-            Vector3 targetPivot = rb.HasMovePosition ? rb.MoveTargetPosition : pivot;
-            Vector3 targetCentre = targetPivot + targetRotation.Rotate(rb.AppliedCenterOfMass);
-            rb.MoveVelocity = (targetCentre - currentCentre) / dt;
-            if (rb.HasMoveRotation)
-            {
-                Quaternion delta = Quaternion.Normalize(targetRotation * Quaternion.Conjugate(current));
-                if (delta.W < 0f) delta = -delta;
-                // The axis part's length, not √(1 − w²): w rounds to 1 for turns of a few hundredths of a degree.
-                float s = new Vector3(delta.X, delta.Y, delta.Z).Length();
-                if (s > 1e-7f)
-                {
-                    float angle = 2f * MathF.Atan2(s, delta.W);
-                    rb.MoveAngularVelocity = new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt);
-                }
-            }
-            rb.HasMovePosition = rb.HasMoveRotation = false;
-            if (kinematic)
-            {
-                body.Velocity = JitterMath.ToJ(rb.MoveVelocity);
-                body.AngularVelocity = JitterMath.ToJ(rb.MoveAngularVelocity);
-            }
-            else
-            {
-                body.Velocity += JitterMath.ToJ(rb.MoveVelocity);
-                body.AngularVelocity += JitterMath.ToJ(rb.MoveAngularVelocity);
-            }
-            if (!body.IsActive) body.SetActivationState(true);
-        }
+        if (rb.HasMovePosition || rb.HasMoveRotation) LendMove(rb, body, kinematic, dt);
         rb.PreStepVelocity = JitterMath.ToV(body.Velocity);
         rb.PreStepAngularVelocity = JitterMath.ToV(body.AngularVelocity);
         rb.PreStepCentre = JitterMath.ToV(body.Position);
@@ -170,55 +141,130 @@ public sealed partial class PhysicsWorld
 
         if (!kinematic)
         {
-            if (rb.MoveVelocity != Vector3.Zero || rb.MoveAngularVelocity != Vector3.Zero)
+            if (rb.MoveUnderWay)
             {
                 // Damping would shorten the move and leave its loss behind as a reverse drift once the move's
                 // velocity is taken off: the step runs undamped, and the body's own motion is damped after it.
                 body.Damping = (0f, 0f);
                 rb.AppliedDampingStep = -1f;
-                rb.MoveLinearKeep = 1f - MathF.Min(rb.Drag * dt, 1f);
-                rb.MoveAngularKeep = 1f - MathF.Min(rb.AngularDrag * dt, 1f);
-                rb.MoveUndamped = true;
+                rb.MoveLinearKeep = 1f - MathF.Min(settings.Drag * dt, 1f);
+                rb.MoveAngularKeep = 1f - MathF.Min(settings.AngularDrag * dt, 1f);
             }
-            else if (rb.AppliedDampingStep != dt || rb.AppliedDrag != rb.Drag || rb.AppliedAngularDrag != rb.AngularDrag)
+            else if (rb.AppliedDampingStep != dt || rb.AppliedDrag != settings.Drag || rb.AppliedAngularDrag != settings.AngularDrag)
             {
                 rb.AppliedDampingStep = dt;
-                rb.AppliedDrag = rb.Drag;
-                rb.AppliedAngularDrag = rb.AngularDrag;
-                body.Damping = (MathF.Min(rb.Drag * dt, 1f), MathF.Min(rb.AngularDrag * dt, 1f));
+                rb.AppliedDrag = settings.Drag;
+                rb.AppliedAngularDrag = settings.AngularDrag;
+                body.Damping = (MathF.Min(settings.Drag * dt, 1f), MathF.Min(settings.AngularDrag * dt, 1f));
             }
-            bool ccd = rb.ContinuousCollision || rb.PreStepVelocity.LengthSquared() > ContinuousCollisionSpeed * ContinuousCollisionSpeed;
+            bool ccd = settings.ContinuousCollision || rb.PreStepVelocity.LengthSquared() > ContinuousCollisionSpeed * ContinuousCollisionSpeed;
             if (body.EnableCcd != ccd) body.EnableCcd = ccd;
         }
     }
 
-    void PostStep(Rigidbody rb)
+    /// <summary>
+    /// Gives the body, for this step only, the velocities that end it exactly on the move's target: in place of its
+    /// own for what the move sets, and its own for the rest (a rotation move keeps the pivot on its own course, a
+    /// position move keeps the body's own spin). After the step the body's own motion comes back and carries on.
+    /// </summary>
+    void LendMove(BodyRecord rb, RigidBody body, bool kinematic, float dt)
     {
-        RigidBody body = rb.Body!;
-        if (rb.IsKinematic)
+        Quaternion current = JitterMath.ToQ(body.Orientation);
+        Vector3 currentCentre = JitterMath.ToV(body.Position);
+        Vector3 com = rb.AppliedCenterOfMass;
+        Vector3 ownVelocity = kinematic ? Vector3.Zero : JitterMath.ToV(body.Velocity);
+        Vector3 ownSpin = kinematic ? Vector3.Zero : JitterMath.ToV(body.AngularVelocity);
+
+        Quaternion endRotation;
+        Vector3 spin;
+        if (rb.HasMoveRotation)
         {
-            if (rb.MoveVelocity != Vector3.Zero || rb.MoveAngularVelocity != Vector3.Zero)
+            endRotation = rb.MoveTargetRotation;
+            spin = TurnVelocity(current, endRotation, dt);
+        }
+        else
+        {
+            spin = ownSpin;
+            endRotation = Turned(current, ownSpin, dt);
+        }
+
+        Vector3 velocity;
+        if (rb.HasMovePosition)
+        {
+            velocity = (rb.MoveTargetPosition + endRotation.Rotate(com) - currentCentre) / dt;
+            // Each substep adds gravity before it moves the body, so the step falls (n + 1) / 2n of g·dt² further.
+            if (!kinematic && body.AffectedByGravity)
+            {
+                int n = _world.SubstepCount;
+                velocity -= JitterMath.ToV(_world.Gravity) * (dt * (n + 1) / (2f * n));
+            }
+        }
+        else velocity = ownVelocity + (endRotation.Rotate(com) - current.Rotate(com)) / dt;
+
+        rb.MoveVelocity = velocity - ownVelocity;
+        rb.MoveAngularVelocity = spin - ownSpin;
+        rb.MoveUnderWay = true;
+        rb.MoveSetsVelocity = rb.HasMovePosition;
+        rb.MoveSetsSpin = rb.HasMoveRotation;
+        rb.OwnVelocity = ownVelocity;
+        rb.OwnSpin = ownSpin;
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+        body.Velocity = JitterMath.ToJ(velocity);
+        body.AngularVelocity = JitterMath.ToJ(spin);
+        if (!body.IsActive) body.SetActivationState(true);
+    }
+
+    /// <summary>The world-space angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    static Vector3 TurnVelocity(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f) delta = -delta;
+        // The axis part's length, not √(1 − w²): w rounds to 1 for turns of a few hundredths of a degree.
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float s = axis.Length();
+        if (!(s > 1e-7f)) return Vector3.Zero;
+        return axis / s * (2f * MathF.Atan2(s, delta.W) / dt);
+    }
+
+    /// <summary>Where a constant world-space spin takes a rotation in <paramref name="dt"/>, as the solver turns it.</summary>
+    static Quaternion Turned(Quaternion q, Vector3 spin, float dt)
+    {
+        float rate = spin.Length();
+        if (!(rate > 1e-9f)) return q;
+        return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(spin / rate, rate * dt) * q);
+    }
+
+    void PostStep(BodyRecord rb, float dt)
+    {
+        RigidBody body = rb.Body;
+        if (rb.Component.IsKinematic)
+        {
+            if (rb.MoveUnderWay)
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
             }
         }
-        else
+        else if (rb.MoveUnderWay)
         {
-            if (rb.MoveVelocity != Vector3.Zero) body.Velocity -= JitterMath.ToJ(rb.MoveVelocity);
-            if (rb.MoveAngularVelocity != Vector3.Zero) body.AngularVelocity -= JitterMath.ToJ(rb.MoveAngularVelocity);
-            if (rb.MoveUndamped)
-            {
-                rb.MoveUndamped = false;
-                body.Velocity *= rb.MoveLinearKeep;
-                body.AngularVelocity *= rb.MoveAngularKeep;
-            }
+            // Where the move set a motion, what the contacts did to it answered the move, not the body: kept, it
+            // would pile up into a spin or drift that the moves hide and nothing resists. Elsewhere it stays.
+            Vector3 v = rb.MoveSetsVelocity
+                ? rb.OwnVelocity + (body.AffectedByGravity ? JitterMath.ToV(_world.Gravity) * dt : Vector3.Zero)
+                : JitterMath.ToV(body.Velocity) - rb.MoveVelocity;
+            Vector3 w = rb.MoveSetsSpin ? rb.OwnSpin : JitterMath.ToV(body.AngularVelocity) - rb.MoveAngularVelocity;
+            body.Velocity = JitterMath.ToJ(v * rb.MoveLinearKeep);
+            body.AngularVelocity = JitterMath.ToJ(w * rb.MoveAngularKeep);
+        }
+        if (!rb.Component.IsKinematic)
+        {
             Vector3 w = JitterMath.ToV(body.AngularVelocity);
-            float max = rb.MaxAngularVelocity;
+            float max = rb.Component.MaxAngularVelocity;
             if (w.LengthSquared() > max * max) body.AngularVelocity = JitterMath.ToJ(w * (max / w.Length()));
             HoldConstraints(rb, body);
         }
         rb.MoveVelocity = rb.MoveAngularVelocity = Vector3.Zero;
+        rb.MoveUnderWay = false;
 
         Quaternion q = JitterMath.ToQ(body.Orientation);
         Vector3 p = JitterMath.ToV(body.Position) - q.Rotate(rb.AppliedCenterOfMass);
@@ -232,9 +278,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Frozen axes do not drift, whatever the solver's position correction did.</summary>
-    static void HoldConstraints(Rigidbody rb, RigidBody body)
+    static void HoldConstraints(BodyRecord rb, RigidBody body)
     {
-        RigidbodyConstraints c = rb.Constraints;
+        RigidbodyConstraints c = rb.Component.Constraints;
         if (c == RigidbodyConstraints.None) return;
         if ((c & RigidbodyConstraints.FreezePosition) != 0)
         {
@@ -253,21 +299,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    static void WritePose(Rigidbody rb, Vector3 p, Quaternion q, bool force)
+    static void WritePose(BodyRecord rb, Vector3 p, Quaternion q, bool force)
     {
-        if (rb.Body == null) return;
+        if (rb.Component.Record != rb) return;
         if (!force && rb.HasWritten && !rb.HasBodyAbove && p == rb.WrittenPosition && q == rb.WrittenRotation) return;
-        rb.Transform.SetPositionAndRotation(p, q);
+        rb.Component.Transform.SetPositionAndRotation(p, q);
         rb.PendingRecord = true;
     }
 
-    static void RecordWritten(Rigidbody rb)
+    static void RecordWritten(BodyRecord rb)
     {
         if (!rb.PendingRecord) return;
         rb.PendingRecord = false;
-        if (rb.Body == null) return;
+        if (rb.Component.Record != rb) return;
         // Read back: a parented transform stores local values, so the world pose it gives is what we compare later.
-        Transform t = rb.Transform;
+        Transform t = rb.Component.Transform;
         rb.WrittenPosition = t.Position;
         rb.WrittenRotation = t.Rotation;
         rb.HasWritten = true;
@@ -278,14 +324,15 @@ public sealed partial class PhysicsWorld
         _orderDirty = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
-            Rigidbody rb = _bodies[i];
-            rb.Depth = DepthOf(rb.Transform);
-            rb.HasBodyAbove = rb.Transform.Parent != null && FindOwner(rb.Transform.Parent.SceneObject, null) != null;
+            BodyRecord rb = _bodies[i];
+            Transform t = rb.Component.Transform;
+            rb.Depth = DepthOf(t);
+            rb.HasBodyAbove = t.Parent != null && FindOwner(t.Parent.SceneObject, null) != null;
         }
         // Stable insertion sort: bodies in the order they joined within one depth.
         for (int i = 1; i < _bodies.Count; i++)
         {
-            Rigidbody x = _bodies[i];
+            BodyRecord x = _bodies[i];
             int j = i - 1;
             while (j >= 0 && _depthOrder.Compare(_bodies[j], x) > 0)
             {
@@ -302,8 +349,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
-            Rigidbody? owner = FindOwner(c.SceneObject, null);
-            if (owner != c.Owner)
+            ShapeRecord s = c.Record!;
+            BodyRecord? owner = FindOwner(c.SceneObject, null);
+            if (owner != s.Owner)
             {
                 Reattach(c, owner);
                 _orderDirty = true;
@@ -312,34 +360,34 @@ public sealed partial class PhysicsWorld
             Transform t = c.Transform;
             if (owner == null)
             {
-                RigidBody? sb = c.StaticBody;
+                RigidBody? sb = s.StaticBody;
                 if (sb == null) continue;
-                if (t.LossyScale != c.PlacedScale) { MarkStaticDirty(c); continue; }
+                if (t.LossyScale != s.PlacedScale) { MarkStaticDirty(c); continue; }
                 Vector3 p = t.Position;
                 Quaternion q = t.Rotation;
-                if (p != c.PlacedPosition || q != c.PlacedRotation)
+                if (p != s.PlacedPosition || q != s.PlacedRotation)
                 {
-                    c.PlacedPosition = p;
-                    c.PlacedRotation = q;
+                    s.PlacedPosition = p;
+                    s.PlacedRotation = q;
                     sb.Position = JitterMath.ToJ(p);
                     sb.Orientation = JitterMath.ToJ(q);
                 }
                 continue;
             }
-            if (c.Placed == null) continue;
-            if (t.LossyScale != c.PlacedScale) { MarkBodyDirty(owner); continue; }
-            if (c.SceneObject == owner.SceneObject) continue;
-            Transform bt = owner.Transform;
+            if (s.Placed == null) continue;
+            if (t.LossyScale != s.PlacedScale) { MarkBodyDirty(owner); continue; }
+            if (c.SceneObject == owner.Component.SceneObject) continue;
+            Transform bt = owner.Component.Transform;
             Quaternion inv = Quaternion.Inverse(bt.Rotation);
             Vector3 rp = inv.Rotate(t.Position - bt.Position);
             Quaternion rq = Quaternion.Normalize(inv * t.Rotation);
-            if (Vector3.DistanceSquared(rp, c.PlacedPosition) > PlaceTolerance * PlaceTolerance
-                || MathF.Abs(Quaternion.Dot(rq, c.PlacedRotation)) < 1f - PlaceTolerance)
+            if (Vector3.DistanceSquared(rp, s.PlacedPosition) > PlaceTolerance * PlaceTolerance
+                || MathF.Abs(Quaternion.Dot(rq, s.PlacedRotation)) < 1f - PlaceTolerance)
             {
-                c.PlacedPosition = rp;
-                c.PlacedRotation = rq;
-                Place(c.Placed, c, owner.AppliedCenterOfMass);
-                owner.WakeUp();
+                s.PlacedPosition = rp;
+                s.PlacedRotation = rq;
+                Place(s.Placed, s, owner.AppliedCenterOfMass);
+                owner.Body.SetActivationState(true);
             }
         }
     }

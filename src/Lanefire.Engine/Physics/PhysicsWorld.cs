@@ -16,10 +16,10 @@ namespace Lanefire.Engine;
 public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 {
     World _world = null!;
-    readonly List<Rigidbody> _bodies = new();
+    readonly List<BodyRecord> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
-    readonly List<Rigidbody> _dirtyBodies = new();
+    readonly List<BodyRecord> _dirtyBodies = new();
     readonly List<Collider> _dirtyStatics = new();
     readonly List<Collider> _scratchColliders = new();
     readonly List<RigidBodyShape> _scratchShapes = new();
@@ -80,7 +80,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             _layerMasks[b] &= ~(1u << a);
         }
         // Resting pairs may be asleep; wake everything so the change shows at once.
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WakeUp();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Body.SetActivationState(true);
     }
 
     public bool GetLayerCollision(int a, int b) =>
@@ -101,30 +101,27 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Body != null) return;
-        rb.World = this;
+        if (rb.Record != null) return;
         RigidBody body = _world.CreateRigidBody();
         body.Tag = rb;
-        rb.Body = body;
-        rb.Depth = DepthOf(rb.Transform);
-        rb.AppliedCenterOfMass = Vector3.Zero;
-        rb.AutoCenterOfMass = Vector3.Zero;
+        var r = new BodyRecord(this, rb, body) { Depth = DepthOf(rb.Transform) };
+        rb.Record = r;
+        rb.TakePendingForces(out r.PendingAcceleration, out r.PendingTorque);
         body.AffectedByGravity = rb.UseGravity;
         body.DeactivationTime = rb.SleepingAllowed ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
         Vector3 p = rb.Transform.Position;
         Quaternion q = rb.Transform.Rotation;
         body.Position = JitterMath.ToJ(p);
         body.Orientation = JitterMath.ToJ(q);
-        rb.PrevPosition = rb.CurrPosition = p;
-        rb.PrevRotation = rb.CurrRotation = q;
-        rb.HasWritten = false;
-        ApplyMotionType(rb);
+        r.PrevPosition = r.CurrPosition = p;
+        r.PrevRotation = r.CurrRotation = q;
+        ApplyMotionType(r);
         if (!rb.IsKinematic)
         {
             body.Velocity = JitterMath.ToJ(rb.PendingVelocityForCreate);
             body.AngularVelocity = JitterMath.ToJ(rb.PendingAngularVelocityForCreate);
         }
-        _bodies.Add(rb);
+        _bodies.Add(r);
         _orderDirty = true;
 
         // Colliders already live below us now belong to us (up to the next body down).
@@ -133,43 +130,41 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         for (int i = 0; i < _scratchColliders.Count; i++)
         {
             Collider c = _scratchColliders[i];
-            if (c.Id != 0 && c.Owner != rb && FindOwner(c.SceneObject, null) == rb) Reattach(c, rb);
+            ShapeRecord? s = c.Record;
+            if (s != null && s.Owner != r && FindOwner(c.SceneObject, null) == r) Reattach(c, r);
         }
         _scratchColliders.Clear();
-        MarkBodyDirty(rb);
+        MarkBodyDirty(r);
     }
 
-    internal void RemoveBody(Rigidbody rb)
+    internal void RemoveBody(BodyRecord r)
     {
-        RigidBody? body = rb.Body;
-        if (body == null) return;
+        Rigidbody rb = r.Component;
+        if (rb.Record != r) return;
+        RigidBody body = r.Body;
         rb.StorePending(rb.IsKinematic ? Vector3.Zero : JitterMath.ToV(body.Velocity), rb.IsKinematic ? Vector3.Zero : JitterMath.ToV(body.AngularVelocity));
         // Our colliders go to the next body up, or become static; those about to leave too are just let go.
         _scratchColliders.Clear();
-        _scratchColliders.AddRange(rb.Colliders);
-        rb.Body = null;
+        _scratchColliders.AddRange(r.Colliders);
+        rb.Record = null;
         for (int i = 0; i < _scratchColliders.Count; i++)
         {
             Collider c = _scratchColliders[i];
             Detach(c);
-            if (StaysLive(c)) Attach(c, FindOwner(c.SceneObject, rb));
+            if (StaysLive(c)) Attach(c, FindOwner(c.SceneObject, r));
         }
         _scratchColliders.Clear();
-        rb.Colliders.Clear();
+        r.Colliders.Clear();
         _world.Remove(body);
-        _bodies.Remove(rb);
-        rb.World = null;
-        rb.ShapesDirty = false;
-        rb.HasMovePosition = rb.HasMoveRotation = false;
-        rb.PendingAcceleration = rb.PendingTorque = rb.MoveVelocity = rb.MoveAngularVelocity = Vector3.Zero;
+        _bodies.Remove(r);
+        r.ShapesDirty = false;
     }
 
     /// <summary>Motion type, axis locks and damping from the component's settings.</summary>
-    internal void ApplyMotionType(Rigidbody rb)
+    internal void ApplyMotionType(BodyRecord r)
     {
-        RigidBody? body = rb.Body;
-        if (body == null) return;
-        MotionType want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        RigidBody body = r.Body;
+        MotionType want = r.Component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != want)
         {
             body.MotionType = want;
@@ -181,26 +176,26 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             }
             body.SetActivationState(true);
         }
-        MotionAxes axes = rb.AllowedAxes();
+        MotionAxes axes = r.Component.AllowedAxes();
         if (body.AllowedMotion != axes) body.AllowedMotion = axes;
     }
 
-    internal void MarkBodyDirty(Rigidbody rb)
+    internal void MarkBodyDirty(BodyRecord r)
     {
-        if (rb.Body == null || rb.ShapesDirty) return;
-        rb.ShapesDirty = true;
-        _dirtyBodies.Add(rb);
+        if (r.ShapesDirty || r.Component.Record != r) return;
+        r.ShapesDirty = true;
+        _dirtyBodies.Add(r);
         _structureDirty = true;
     }
 
     /// <summary>The nearest live rigid body on <paramref name="o"/> or above it, skipping <paramref name="leaving"/>.</summary>
-    internal static Rigidbody? FindOwner(SceneObject o, Rigidbody? leaving)
+    internal static BodyRecord? FindOwner(SceneObject o, BodyRecord? leaving)
     {
         for (Transform? t = o.Transform; t != null; t = t.Parent)
         {
             IReadOnlyList<Component> comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody rb && rb.Body != null && rb != leaving && !rb.MarkedForDestroy) return rb;
+                if (comps[i] is Rigidbody { Record: { } r } rb && r != leaving && !rb.MarkedForDestroy) return r;
         }
         return null;
     }
@@ -213,45 +208,46 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     }
 
     static bool StaysLive(Collider c) =>
-        c.Id != 0 && !c.IsDestroyed && !c.MarkedForDestroy && !c.SceneObject.MarkedForDestroy && c.Enabled && c.SceneObject.ActiveInHierarchy;
+        c.Record != null && !c.IsDestroyed && !c.MarkedForDestroy && !c.SceneObject.MarkedForDestroy && c.Enabled && c.SceneObject.ActiveInHierarchy;
 
     // ---- Colliders ----
 
     internal void AddCollider(Collider c)
     {
-        if (c.Id != 0) return;
-        c.World = this;
-        c.Id = _nextColliderId++;
+        if (c.Record != null) return;
+        var s = new ShapeRecord(this, _nextColliderId++);
+        c.Record = s;
         _colliders.Add(c);
         Attach(c, FindOwner(c.SceneObject, null));
     }
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.Id == 0) return;
+        ShapeRecord? s = c.Record;
+        if (s == null || s.World != this) return;
         Detach(c);
         ForgetPairs(c);
         _colliders.Remove(c);
-        c.Id = 0;
-        c.World = null;
+        c.Record = null;
     }
 
     internal void ColliderShapeChanged(Collider c)
     {
-        if (c.Id == 0) return;
-        if (c.Owner != null) MarkBodyDirty(c.Owner);
+        ShapeRecord? s = c.Record;
+        if (s == null) return;
+        if (s.Owner != null) MarkBodyDirty(s.Owner);
         else MarkStaticDirty(c);
     }
 
-    void Reattach(Collider c, Rigidbody? owner)
+    void Reattach(Collider c, BodyRecord? owner)
     {
         Detach(c);
         Attach(c, owner);
     }
 
-    void Attach(Collider c, Rigidbody? owner)
+    void Attach(Collider c, BodyRecord? owner)
     {
-        c.Owner = owner;
+        c.Record!.Owner = owner;
         if (owner != null)
         {
             owner.Colliders.Add(c);
@@ -262,22 +258,30 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     void Detach(Collider c)
     {
-        if (c.Owner != null)
+        ShapeRecord s = c.Record!;
+        if (s.Owner != null)
         {
-            Rigidbody owner = c.Owner;
-            if (c.Shape != null && owner.Body != null) owner.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            BodyRecord owner = s.Owner;
+            // A body that is leaving has let go of its Jitter2 body: its shapes go with it.
+            if (s.Shape != null && owner.Component.Record == owner) owner.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(c);
             MarkBodyDirty(owner);
         }
-        if (c.StaticBody != null)
+        DropStatic(s);
+        s.Owner = null;
+    }
+
+    /// <summary>Removes the collider's own static body, if it has one, and lets go of its shape.</summary>
+    void DropStatic(ShapeRecord s)
+    {
+        if (s.StaticBody != null)
         {
-            _world.Remove(c.StaticBody);
-            c.StaticBody = null;
+            _world.Remove(s.StaticBody);
+            s.StaticBody = null;
         }
-        if (c.Shape != null) _byShape.Remove(c.Shape.ShapeId);
-        c.Shape = null;
-        c.Placed = null;
-        c.Owner = null;
+        if (s.Shape != null) _byShape.Remove(s.Shape.ShapeId);
+        s.Shape = null;
+        s.Placed = null;
     }
 
     void MarkStaticDirty(Collider c)
@@ -295,116 +299,113 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         _structureDirty = false;
         for (int i = 0; i < _dirtyStatics.Count; i++)
         {
-            Collider c = _dirtyStatics[i];
-            if (c.Id != 0 && c.Owner == null) BuildStatic(c);
+            ShapeRecord? s = _dirtyStatics[i].Record;
+            if (s != null && s.World == this && s.Owner == null) BuildStatic(_dirtyStatics[i], s);
         }
         _dirtyStatics.Clear();
         for (int i = 0; i < _dirtyBodies.Count; i++)
         {
-            Rigidbody rb = _dirtyBodies[i];
-            rb.ShapesDirty = false;
-            if (rb.Body != null) RebuildBody(rb);
+            BodyRecord r = _dirtyBodies[i];
+            r.ShapesDirty = false;
+            if (r.Component.Record == r) RebuildBody(r);
         }
         _dirtyBodies.Clear();
     }
 
-    void BuildStatic(Collider c)
+    void BuildStatic(Collider c, ShapeRecord s)
     {
-        if (c.StaticBody != null)
-        {
-            _world.Remove(c.StaticBody);
-            c.StaticBody = null;
-        }
-        if (c.Shape != null) _byShape.Remove(c.Shape.ShapeId);
-        c.Shape = null;
-        c.Placed = null;
+        DropStatic(s);
 
         Transform t = c.Transform;
         Vector3 scale = t.LossyScale;
-        c.PlacedPosition = t.Position;
-        c.PlacedRotation = t.Rotation;
-        c.PlacedScale = scale;
+        s.PlacedPosition = t.Position;
+        s.PlacedRotation = t.Rotation;
+        s.PlacedScale = scale;
         RigidBodyShape? core = c.BuildCore(scale, out Vector3 offset, out Quaternion turn);
         if (core == null) return;
-        c.CoreOffset = offset;
-        c.CoreTurn = turn;
+        s.CoreOffset = offset;
+        s.CoreTurn = turn;
         RigidBodyShape shape = offset == Vector3.Zero && turn == Quaternion.Identity
             ? core
             : new TransformedShape(core, JitterMath.ToJ(offset), JitterMath.ToMatrix(turn));
         RigidBody body = _world.CreateRigidBody();
         body.Tag = c;
         body.MotionType = MotionType.Static;
-        body.Position = JitterMath.ToJ(c.PlacedPosition);
-        body.Orientation = JitterMath.ToJ(c.PlacedRotation);
-        c.Shape = shape;
-        c.StaticBody = body;
+        body.Position = JitterMath.ToJ(s.PlacedPosition);
+        body.Orientation = JitterMath.ToJ(s.PlacedRotation);
+        s.Shape = shape;
+        s.StaticBody = body;
         _byShape[shape.ShapeId] = c; // before adding: the pair filter asks at once
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }
 
-    void RebuildBody(Rigidbody rb)
+    void RebuildBody(BodyRecord r)
     {
-        RigidBody body = rb.Body!;
+        RigidBody body = r.Body;
+        List<Collider> colliders = r.Colliders;
         // Drop the old shapes.
-        for (int i = 0; i < rb.Colliders.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = rb.Colliders[i];
-            if (c.Shape != null)
+            ShapeRecord s = colliders[i].Record!;
+            if (s.Shape != null)
             {
-                body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-                _byShape.Remove(c.Shape.ShapeId);
+                body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+                _byShape.Remove(s.Shape.ShapeId);
             }
-            c.Shape = null;
-            c.Placed = null;
+            s.Shape = null;
+            s.Placed = null;
         }
 
         // Where the old shapes put the object: the body's position is the centre of mass.
         Quaternion q = JitterMath.ToQ(body.Orientation);
-        Vector3 objectPosition = JitterMath.ToV(body.Position) - q.Rotate(rb.AppliedCenterOfMass);
+        Vector3 objectPosition = JitterMath.ToV(body.Position) - q.Rotate(r.AppliedCenterOfMass);
 
         // Cores and their places in the body object's frame; the solid ones give the centre of volume.
-        Transform bt = rb.Transform;
+        Transform bt = r.Component.Transform;
         Vector3 bodyPos = bt.Position;
         Quaternion bodyRotInv = Quaternion.Inverse(bt.Rotation);
         float volume = 0f;
         Vector3 moment = Vector3.Zero;
         _scratchShapes.Clear();
-        for (int i = 0; i < rb.Colliders.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = rb.Colliders[i];
+            Collider c = colliders[i];
+            ShapeRecord s = c.Record!;
             Transform ct = c.Transform;
             Vector3 scale = ct.LossyScale;
             RigidBodyShape? core = c.BuildCore(scale, out Vector3 offset, out Quaternion turn);
             _scratchShapes.Add(core!);
             if (core == null) continue;
-            c.CoreOffset = offset;
-            c.CoreTurn = turn;
-            c.PlacedPosition = bodyRotInv.Rotate(ct.Position - bodyPos);
-            c.PlacedRotation = Quaternion.Normalize(bodyRotInv * ct.Rotation);
-            c.PlacedScale = scale;
+            s.CoreOffset = offset;
+            s.CoreTurn = turn;
+            s.PlacedPosition = bodyRotInv.Rotate(ct.Position - bodyPos);
+            s.PlacedRotation = Quaternion.Normalize(bodyRotInv * ct.Rotation);
+            s.PlacedScale = scale;
             if (c.IsTrigger) continue;
             core.CalculateMassInertia(out _, out JVector com, out float m);
             if (!(m > 0f) || !float.IsFinite(m)) continue;
-            Vector3 centre = c.PlacedPosition + c.PlacedRotation.Rotate(offset + turn.Rotate(JitterMath.ToV(com)));
+            Vector3 centre = s.PlacedPosition + s.PlacedRotation.Rotate(offset + turn.Rotate(JitterMath.ToV(com)));
             volume += m;
             moment += centre * m;
         }
-        rb.AutoCenterOfMass = volume > 0f ? moment / volume : Vector3.Zero;
-        Vector3 com3 = rb.HasCustomCenterOfMass ? rb.CustomCenterOfMass : rb.AutoCenterOfMass;
-        rb.AppliedCenterOfMass = com3;
+        r.AutoCenterOfMass = volume > 0f ? moment / volume : Vector3.Zero;
+        Rigidbody rb = r.Component;
+        Vector3 com3 = rb.HasCustomCenterOfMass ? rb.CustomCenterOfMass : r.AutoCenterOfMass;
+        r.AppliedCenterOfMass = com3;
 
         // Place the shapes around the centre of mass and sum their inertia about it.
         JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
         float unitMass = 0f;
-        for (int i = 0; i < rb.Colliders.Count; i++)
+        for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = rb.Colliders[i];
+            Collider c = colliders[i];
+            ShapeRecord s = c.Record!;
             RigidBodyShape? core = _scratchShapes[i];
             if (core == null) continue;
             var placed = new TransformedShape(core, default, JMatrix.Identity);
-            Place(placed, c, com3);
-            c.Shape = placed;
-            c.Placed = placed;
+            Place(placed, s, com3);
+            s.Shape = placed;
+            s.Placed = placed;
             _byShape[placed.ShapeId] = c;
             body.AddShape(placed, MassInertiaUpdateMode.Preserve);
             if (c.IsTrigger) continue;
@@ -427,10 +428,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     }
 
     /// <summary>Sets a compound shape's place: the collider's pose in the body object's frame, around the centre of mass.</summary>
-    static void Place(TransformedShape shape, Collider c, Vector3 centreOfMass)
+    static void Place(TransformedShape shape, ShapeRecord s, Vector3 centreOfMass)
     {
-        Quaternion r = Quaternion.Normalize(c.PlacedRotation * c.CoreTurn);
-        shape.Translation = JitterMath.ToJ(c.PlacedPosition + c.PlacedRotation.Rotate(c.CoreOffset) - centreOfMass);
+        Quaternion r = Quaternion.Normalize(s.PlacedRotation * s.CoreTurn);
+        shape.Translation = JitterMath.ToJ(s.PlacedPosition + s.PlacedRotation.Rotate(s.CoreOffset) - centreOfMass);
         shape.Transformation = JitterMath.ToMatrix(r);
     }
 

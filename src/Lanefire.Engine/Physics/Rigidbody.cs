@@ -28,37 +28,11 @@ public sealed class Rigidbody : Behaviour
     bool _continuousCollision;
     Vector3 _pendingVelocity, _pendingAngularVelocity;
 
-    // Run-time state, owned by the physics world (reset on copies).
-    internal PhysicsWorld? World;
-    internal RigidBody? Body;
-    internal List<Collider> Colliders = new();
-    internal bool ShapesDirty;
-    internal int Depth;
-    internal Vector3 AppliedCenterOfMass;   // the local offset the body's shapes are built around
-    internal Vector3 AutoCenterOfMass;      // computed from the solid colliders
-    // Stepped object poses (previous and current step) and the pose last written to the transform.
-    internal Vector3 PrevPosition, CurrPosition;
-    internal Quaternion PrevRotation = Quaternion.Identity, CurrRotation = Quaternion.Identity;
-    internal Vector3 WrittenPosition;
-    internal Quaternion WrittenRotation = Quaternion.Identity;
-    internal bool HasWritten;
-    // Forces for the next step: Δv per second (force / mass + acceleration) and torque (N·m) to turn by I⁻¹.
-    internal Vector3 PendingAcceleration, PendingTorque;
-    internal bool HasMovePosition, HasMoveRotation;
-    internal bool MoveUndamped;
-    internal float MoveLinearKeep, MoveAngularKeep;
-    internal Vector3 MoveTargetPosition;
-    internal Quaternion MoveTargetRotation = Quaternion.Identity;
-    internal Vector3 MoveVelocity, MoveAngularVelocity; // added for one step, taken off after it
-    internal Vector3 PreStepVelocity, PreStepAngularVelocity;
-    internal Vector3 PreStepCentre;
-    internal Quaternion PreStepOrientation = Quaternion.Identity;
-    internal float AppliedDrag, AppliedAngularDrag;
-    internal bool HasBodyAbove;      // another live body on an ancestor: its writes move our transform
-    internal bool PendingRecord;
-    internal bool TeleportedNow;     // our transform was written; read the pose back once all writes are done
-    internal Vector3 StepDisplacement;
-    internal float AppliedDampingStep = -1f;
+    // Forces asked for while the body is out of the world; they act at its first step in it.
+    Vector3 _pendingAcceleration, _pendingTorque;
+
+    // The world's record of us while we take part in it (null otherwise; never shared with a copy).
+    internal BodyRecord? Record;
 
     // ---- Settings ----
 
@@ -79,7 +53,7 @@ public sealed class Rigidbody : Behaviour
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Body != null) Body.AffectedByGravity = value; }
+        set { _useGravity = value; if (Record != null) Record.Body.AffectedByGravity = value; }
     }
 
     /// <summary>A kinematic body is moved only by <see cref="MovePosition"/>, <see cref="MoveRotation"/> and transform writes; contacts and forces do not move it, and constraints do not apply.</summary>
@@ -90,7 +64,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            World?.ApplyMotionType(this);
+            Record?.World.ApplyMotionType(Record);
         }
     }
 
@@ -110,8 +84,9 @@ public sealed class Rigidbody : Behaviour
         get
         {
             if (_hasCustomCenterOfMass) return _customCenterOfMass;
-            World?.EnsureStructure();
-            return AutoCenterOfMass;
+            if (Record == null) return Vector3.Zero;
+            Record.World.EnsureStructure();
+            return Record.AutoCenterOfMass;
         }
         set
         {
@@ -144,7 +119,7 @@ public sealed class Rigidbody : Behaviour
             value &= RigidbodyConstraints.FreezeAll;
             if (_constraints == value) return;
             _constraints = value;
-            World?.ApplyMotionType(this);
+            Record?.World.ApplyMotionType(Record);
         }
     }
 
@@ -164,7 +139,7 @@ public sealed class Rigidbody : Behaviour
         set
         {
             _sleepingAllowed = value;
-            if (Body != null) Body.DeactivationTime = value ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+            if (Record != null) Record.Body.DeactivationTime = value ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
         }
     }
 
@@ -176,13 +151,13 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Linear velocity of the centre of mass, world space. Ignored on a kinematic body.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? JitterMath.ToV(Body.Velocity) - MoveVelocity : _pendingVelocity;
+        get => Record != null ? JitterMath.ToV(Record.Body.Velocity) - Record.MoveVelocity : _pendingVelocity;
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z)) return;
-            if (Body == null) { _pendingVelocity = value; return; }
+            if (Record == null) { _pendingVelocity = value; return; }
             if (_isKinematic) return;
-            Body.Velocity = JitterMath.ToJ(value + MoveVelocity);
+            Record.Body.Velocity = JitterMath.ToJ(value + Record.MoveVelocity);
             WakeIfMoving(value);
         }
     }
@@ -190,13 +165,13 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular velocity in radians per second, world space. Ignored on a kinematic body.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? JitterMath.ToV(Body.AngularVelocity) - MoveAngularVelocity : _pendingAngularVelocity;
+        get => Record != null ? JitterMath.ToV(Record.Body.AngularVelocity) - Record.MoveAngularVelocity : _pendingAngularVelocity;
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z)) return;
-            if (Body == null) { _pendingAngularVelocity = value; return; }
+            if (Record == null) { _pendingAngularVelocity = value; return; }
             if (_isKinematic) return;
-            Body.AngularVelocity = JitterMath.ToJ(value + MoveAngularVelocity);
+            Record.Body.AngularVelocity = JitterMath.ToJ(value + Record.MoveAngularVelocity);
             WakeIfMoving(value);
         }
     }
@@ -209,14 +184,14 @@ public sealed class Rigidbody : Behaviour
     {
         get
         {
-            if (Body == null) return Transform.Position;
-            World?.SyncFromTransform(this);
-            return CurrPosition;
+            if (Record == null) return Transform.Position;
+            Record.World.SyncFromTransform(Record);
+            return Record.CurrPosition;
         }
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z)) return;
-            if (World != null && Body != null) World.Teleport(this, value, CurrRotation);
+            if (Record != null) Record.World.Teleport(Record, value, Record.CurrRotation);
             else Transform.Position = value;
         }
     }
@@ -226,24 +201,24 @@ public sealed class Rigidbody : Behaviour
     {
         get
         {
-            if (Body == null) return Transform.Rotation;
-            World?.SyncFromTransform(this);
-            return CurrRotation;
+            if (Record == null) return Transform.Rotation;
+            Record.World.SyncFromTransform(Record);
+            return Record.CurrRotation;
         }
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f) return;
-            if (World != null && Body != null) World.Teleport(this, CurrPosition, Quaternion.Normalize(value));
+            if (Record != null) Record.World.Teleport(Record, Record.CurrPosition, Quaternion.Normalize(value));
             else Transform.Rotation = value;
         }
     }
 
     /// <summary>True while the body rests asleep.</summary>
-    public bool IsSleeping => Body != null && !Body.IsActive;
+    public bool IsSleeping => Record != null && !Record.Body.IsActive;
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp() => Record?.Body.SetActivationState(true);
 
-    public void Sleep() => Body?.SetActivationState(false);
+    public void Sleep() => Record?.Body.SetActivationState(false);
 
     /// <summary>The velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) =>
@@ -257,8 +232,8 @@ public sealed class Rigidbody : Behaviour
         if (!float.IsFinite(force.X + force.Y + force.Z) || !CanBePushed) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingAcceleration += force / _mass; WakeUp(); break;
-            case ForceMode.Acceleration: PendingAcceleration += force; WakeUp(); break;
+            case ForceMode.Force: AddPendingAcceleration(force / _mass); break;
+            case ForceMode.Acceleration: AddPendingAcceleration(force); break;
             case ForceMode.Impulse: Velocity += force / _mass; break;
             default: Velocity += force; break;
         }
@@ -270,8 +245,8 @@ public sealed class Rigidbody : Behaviour
         if (!float.IsFinite(torque.X + torque.Y + torque.Z) || !CanBePushed) return;
         switch (mode)
         {
-            case ForceMode.Force: PendingTorque += torque; WakeUp(); break;
-            case ForceMode.Acceleration: PendingTorque += InertiaTimes(torque); WakeUp(); break;
+            case ForceMode.Force: AddPendingTorque(torque); break;
+            case ForceMode.Acceleration: AddPendingTorque(InertiaTimes(torque)); break;
             case ForceMode.Impulse: AngularVelocity += InverseInertiaTimes(torque); break;
             default: AngularVelocity += torque; break;
         }
@@ -296,22 +271,30 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Moves the body to this position over the next step (a kinematic body pushes what it meets on the way).</summary>
+    /// <summary>
+    /// Moves the body to this position over the next step, landing on it whatever the body's own velocity (only what
+    /// it meets on the way can deflect it; a kinematic body pushes that aside). The body's own velocity is kept for
+    /// the steps after, as is its spin, which still turns it during the move unless <see cref="MoveRotation"/> is given too.
+    /// </summary>
     public void MovePosition(Vector3 position)
     {
         if (!float.IsFinite(position.X + position.Y + position.Z)) return;
-        if (Body == null) { Transform.Position = position; return; }
-        HasMovePosition = true;
-        MoveTargetPosition = position;
+        if (Record == null) { Transform.Position = position; return; }
+        Record.HasMovePosition = true;
+        Record.MoveTargetPosition = position;
     }
 
-    /// <summary>Turns the body to this rotation over the next step.</summary>
+    /// <summary>
+    /// Turns the body about its pivot to this rotation over the next step, landing on it whatever the body's own spin;
+    /// the spin is kept for the steps after. The pivot goes on with the body's own velocity unless
+    /// <see cref="MovePosition"/> is given too.
+    /// </summary>
     public void MoveRotation(Quaternion rotation)
     {
         if (!float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) || rotation.LengthSquared() < 1e-12f) return;
-        if (Body == null) { Transform.Rotation = rotation; return; }
-        HasMoveRotation = true;
-        MoveTargetRotation = Quaternion.Normalize(rotation);
+        if (Record == null) { Transform.Rotation = rotation; return; }
+        Record.HasMoveRotation = true;
+        Record.MoveTargetRotation = Quaternion.Normalize(rotation);
     }
 
     // ---- Internals ----
@@ -327,27 +310,49 @@ public sealed class Rigidbody : Behaviour
         _pendingAngularVelocity = angularVelocity;
     }
 
-    void WakeIfMoving(Vector3 v)
+    /// <summary>Hands the forces asked for out of the world to the record that now steps the body.</summary>
+    internal void TakePendingForces(out Vector3 acceleration, out Vector3 torque)
     {
-        if (v != Vector3.Zero && Body != null && !Body.IsActive) Body.SetActivationState(true);
+        acceleration = _pendingAcceleration;
+        torque = _pendingTorque;
+        _pendingAcceleration = _pendingTorque = Vector3.Zero;
     }
 
-    void MarkShapesDirty() => World?.MarkBodyDirty(this);
+    void AddPendingAcceleration(Vector3 a)
+    {
+        if (Record == null) { _pendingAcceleration += a; return; }
+        Record.PendingAcceleration += a;
+        WakeUp();
+    }
+
+    void AddPendingTorque(Vector3 t)
+    {
+        if (Record == null) { _pendingTorque += t; return; }
+        Record.PendingTorque += t;
+        WakeUp();
+    }
+
+    void WakeIfMoving(Vector3 v)
+    {
+        if (v != Vector3.Zero && Record != null && !Record.Body.IsActive) Record.Body.SetActivationState(true);
+    }
+
+    void MarkShapesDirty() => Record?.World.MarkBodyDirty(Record);
 
     Vector3 InverseInertiaTimes(Vector3 v)
     {
-        if (Body == null) return v / _mass;
-        World?.EnsureStructure();
-        JSymmetricMatrix inv = Body.Data.InverseInertiaWorld;
+        if (Record == null) return v / _mass;
+        Record.World.EnsureStructure();
+        JSymmetricMatrix inv = Record.Body.Data.InverseInertiaWorld;
         return JitterMath.ToV(JVector.Transform(JitterMath.ToJ(v), inv));
     }
 
     Vector3 InertiaTimes(Vector3 v)
     {
         // Acceleration torque: solve I⁻¹ x = v by undoing the inverse (it is symmetric positive definite).
-        if (Body == null) return v * _mass;
-        World?.EnsureStructure();
-        JSymmetricMatrix inv = Body.Data.InverseInertiaWorld;
+        if (Record == null) return v * _mass;
+        Record.World.EnsureStructure();
+        JSymmetricMatrix inv = Record.Body.Data.InverseInertiaWorld;
         Matrix4x4 m = new(inv.M11, inv.M12, inv.M13, 0, inv.M21, inv.M22, inv.M23, 0, inv.M31, inv.M32, inv.M33, 0, 0, 0, 0, 1);
         return Matrix4x4.Invert(m, out Matrix4x4 i) ? Vector3.TransformNormal(v, i) : v * _mass;
     }
@@ -368,17 +373,12 @@ public sealed class Rigidbody : Behaviour
     internal override void OnLiveChanged(bool live)
     {
         if (live) Host.GetSystem<PhysicsWorld>().AddBody(this);
-        else World?.RemoveBody(this);
+        else Record?.World.RemoveBody(Record);
     }
 
     protected override void OnCopied(Component original)
     {
-        World = null;
-        Body = null;
-        Colliders = new List<Collider>();
-        ShapesDirty = false;
-        HasWritten = HasMovePosition = HasMoveRotation = false;
-        PendingAcceleration = PendingTorque = MoveVelocity = MoveAngularVelocity = Vector3.Zero;
-        AppliedDampingStep = -1f;
+        Record = null;
+        _pendingAcceleration = _pendingTorque = Vector3.Zero;
     }
 }

@@ -73,21 +73,31 @@ public sealed class SceneManager
         if (_pendingIndex < 0) return false;
         int index = _pendingIndex;
         _pendingIndex = -1;
-        _host.Lifecycle.DestroyScene(Current);
-        _host.OnSceneUnloaded();
-        var scene = new Scene(_host, _builders[index].Path, index);
-        Current = scene;
-        scene.Constructing = true;
+        // The sound goes on with the old scene until the new one is live (the mixer is made by the first source).
+        AudioMixer? mixer = _host.FindSystem<AudioMixer>();
+        mixer?.HoldCommands();
         try
         {
-            _builders[index].Build(scene);
+            _host.Lifecycle.DestroyScene(Current);
+            _host.OnSceneUnloaded();
+            var scene = new Scene(_host, _builders[index].Path, index);
+            Current = scene;
+            scene.Constructing = true;
+            try
+            {
+                _builders[index].Build(scene);
+            }
+            finally
+            {
+                scene.Constructing = false;
+            }
+            _host.Lifecycle.ActivateBuiltScene(scene);
+            _host.OnSceneLoaded(scene);
         }
         finally
         {
-            scene.Constructing = false;
+            mixer?.ReleaseCommands();
         }
-        _host.Lifecycle.ActivateBuiltScene(scene);
-        _host.OnSceneLoaded(scene);
         return true;
     }
 }

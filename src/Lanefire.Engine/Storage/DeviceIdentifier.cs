@@ -15,25 +15,33 @@ public static class DeviceIdentifier
     /// <summary>32 lowercase hexadecimal digits.</summary>
     public const int Length = 32;
 
+    /// <summary>The id and a line end; a larger file is not one.</summary>
+    const long MaxFileBytes = 4096;
+
     public static string LoadOrCreate(string? dataDirectory, Logger log)
     {
         if (dataDirectory == null) return Make();
         string path = Path.Combine(dataDirectory, FileName);
         bool damaged = false;
         AtomicFile.DeleteLeftovers(path);
-        try
+        // A pipe or a device in its place would block the start or never end: anything but a small regular
+        // file counts as no id, and a new one replaces it.
+        SmallFile.Outcome outcome = SmallFile.TryRead(path, MaxFileBytes, out byte[] stored, out string? problem);
+        if (outcome == SmallFile.Outcome.Unreadable)
         {
-            if (File.Exists(path))
-            {
-                string kept = File.ReadAllText(path).Trim();
-                if (IsWellFormed(kept)) return kept;
-                damaged = true;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The device id in {path} cannot be read ({e.Message}); this run uses a new one.");
+            log.Warning($"The device id in {path} {problem}; this run uses a new one.");
             return Make();
+        }
+        if (outcome == SmallFile.Outcome.Read)
+        {
+            string kept = System.Text.Encoding.ASCII.GetString(stored).Trim();
+            if (IsWellFormed(kept)) return kept;
+            damaged = true;
+        }
+        else if (outcome != SmallFile.Outcome.Missing)
+        {
+            log.Warning($"The device id file {path} {problem}; it is treated as absent and replaced by a new id.");
+            if (Directory.Exists(path)) return Make(); // a folder is never replaced
         }
 
         // Missing or damaged (a hand edit, a cut-off write): a new one, written whole before it replaces the old.

@@ -10,7 +10,9 @@ namespace Lanefire.Engine;
 /// old file or the new one, never half of either. A file made read-only is read but never replaced: the run's
 /// changes stay in memory, with one log line.
 /// A file that cannot be read or parsed is set aside as <c>settings.json.corrupt-&lt;UTC time&gt;</c> and the store
-/// starts empty; a single value of a kind the store does not hold is dropped and every other key kept.
+/// starts empty; a single value the store cannot use (of a kind it does not hold, text that is not text, or not the
+/// kind that <see cref="DeclareKinds"/> gives its key) is dropped with one log line and every other key kept.
+/// Changes that belong together go through <see cref="WriteTogether"/> and land in one write.
 /// The file is read at the first use, so its log lines reach every log sink the host has by then.
 /// No operation throws for bad data or a failing disk: failures are logged and the values stay in memory, and the
 /// next write (or <see cref="Flush"/>) tries again with everything the store holds.
@@ -18,6 +20,9 @@ namespace Lanefire.Engine;
 public sealed class SettingsStore
 {
     const string CorruptStampFormat = "yyyyMMdd'T'HHmmss'Z'";
+
+    /// <summary>A settings file of a dozen keys is a few hundred bytes; anything this large is not one.</summary>
+    const long MaxFileBytes = 4 * 1024 * 1024;
 
     static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -30,6 +35,9 @@ public sealed class SettingsStore
     readonly Func<DateTime> _utcClock;
     bool _failing;
     bool _loaded;
+    int _togetherDepth;
+    bool _togetherChanged;
+    IReadOnlyDictionary<string, SettingKind>? _kinds;
 
     /// <param name="filePath">The JSON file (<c>&lt;data dir&gt;/settings.json</c>), or null to keep everything in memory.</param>
     /// <param name="log">Where the store reports a set-aside file, a dropped value or a failed write.</param>
@@ -59,7 +67,7 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (Values.TryGetValue(key, out object? old) && old is int i && i == value && !_failing) return;
         _values[key] = value;
-        Save();
+        Changed();
     }
 
     public void SetString(string key, string value)
@@ -68,17 +76,59 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(value);
         if (Values.TryGetValue(key, out object? old) && old is string s && s == value && !_failing) return;
         _values[key] = value;
-        Save();
+        Changed();
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!Values.Remove(key) && !_failing) return;
-        Save();
+        Changed();
     }
 
     public IReadOnlyCollection<string> Keys => Values.Keys;
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> and writes everything it set or deleted in one write at its end, so the
+    /// file holds either all of those changes or none of them. When <paramref name="changes"/> throws, nothing is
+    /// written and the values are put back as they were before it ran. Nested calls join the outer one.
+    /// </summary>
+    public void WriteTogether(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        var before = new Dictionary<string, object>(Values, StringComparer.Ordinal);
+        bool changedBefore = _togetherChanged;
+        _togetherDepth++;
+        try
+        {
+            changes();
+        }
+        catch
+        {
+            if (_togetherDepth == 1)
+            {
+                _values.Clear();
+                foreach (KeyValuePair<string, object> kv in before) _values[kv.Key] = kv.Value;
+                _togetherChanged = changedBefore;
+            }
+            throw;
+        }
+        finally
+        {
+            _togetherDepth--;
+        }
+        if (_togetherDepth == 0 && _togetherChanged)
+        {
+            _togetherChanged = false;
+            Save();
+        }
+    }
+
+    void Changed()
+    {
+        if (_togetherDepth > 0) _togetherChanged = true;
+        else Save();
+    }
 
     /// <summary>Writes the file again if an earlier write failed (the host calls it when the game ends).</summary>
     public void Flush()
@@ -104,15 +154,11 @@ public sealed class SettingsStore
     void Load(string path)
     {
         AtomicFile.DeleteLeftovers(path); // left by a crash before the rename; the real file is still whole
-        byte[] bytes;
-        try
+        SmallFile.Outcome outcome = SmallFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string? problem);
+        if (outcome == SmallFile.Outcome.Missing) return;
+        if (outcome != SmallFile.Outcome.Read)
         {
-            if (!File.Exists(path) && !Directory.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(path, "could not be read (" + e.Message + ")");
+            SetAside(path, problem!);
             return;
         }
 
@@ -136,19 +182,100 @@ public sealed class SettingsStore
                 SetAside(path, "does not hold a JSON object (its top level is " + Describe(doc.RootElement.ValueKind) + ")");
                 return;
             }
+            var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
-                JsonElement v = p.Value;
-                if (v.ValueKind == JsonValueKind.String)
-                    _values[p.Name] = v.GetString()!;
-                else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
-                    _values[p.Name] = i;
-                else
+                // The parser checks the structure but not the text inside strings: a key it cannot turn into text
+                // leaves the document unreadable as a whole.
+                if (!TryReadText(() => p.Name, out string? name))
                 {
-                    _values.Remove(p.Name); // a later duplicate of a good key still counts as the bad value
-                    Log.Warning($"Settings: dropped the value of \"{p.Name}\" in {path}: {Describe(v)} is not an int or a string; the other keys are kept.");
+                    SetAside(path, "holds a key that is not valid text (an invalid UTF-8 byte or a lone surrogate escape)");
+                    return;
+                }
+                JsonElement v = p.Value;
+                string? bad = null;
+                if (v.ValueKind == JsonValueKind.String)
+                {
+                    if (TryReadText(v.GetString, out string? s)) loaded[name] = s;
+                    else bad = "a string that is not valid text (an invalid UTF-8 byte or a lone surrogate escape)";
+                }
+                else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i))
+                    loaded[name] = i;
+                else
+                    bad = Describe(v) + " is not an int or a string";
+
+                if (bad != null)
+                {
+                    loaded.Remove(name); // a later duplicate of a good key still counts as the bad value
+                    Log.Warning($"Settings: dropped the value of {Quote(name)} in {path}: {bad}; the other keys are kept.");
                 }
             }
+            foreach (KeyValuePair<string, object> kv in loaded) _values[kv.Key] = kv.Value;
+            DropWrongKinds(path);
+        }
+    }
+
+    static bool TryReadText(Func<string?> read, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        try
+        {
+            text = read();
+            return text != null;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
+        }
+    }
+
+    /// <summary>A key for a log line: quoted, control characters escaped, and cut short.</summary>
+    static string Quote(string key)
+    {
+        const int MaxChars = 60;
+        var sb = new StringBuilder(Math.Min(key.Length, MaxChars) + 8).Append('"');
+        for (int i = 0; i < key.Length && i < MaxChars; i++)
+        {
+            char c = key[i];
+            if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        if (key.Length > MaxChars) sb.Append('…');
+        return sb.Append('"').ToString();
+    }
+
+    // ---- The kinds of the game's keys ----
+
+    /// <summary>
+    /// Tells the store which kind of value each of the game's keys holds. A stored value of another kind (a number
+    /// written as text, text where a number belongs) is dropped with one log line, like any value the store cannot
+    /// use, at the load or at once when the file was read already. Keys not in the table keep whatever they hold.
+    /// </summary>
+    public void DeclareKinds(IReadOnlyDictionary<string, SettingKind> kinds)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        _kinds = kinds;
+        if (_loaded) DropWrongKinds(FilePath ?? "memory");
+    }
+
+    void DropWrongKinds(string where)
+    {
+        if (_kinds == null) return;
+        List<string>? wrong = null;
+        foreach (KeyValuePair<string, object> kv in _values)
+        {
+            if (!_kinds.TryGetValue(kv.Key, out SettingKind kind)) continue;
+            bool fits = kind == SettingKind.Int ? kv.Value is int : kv.Value is string;
+            if (!fits) (wrong ??= new List<string>()).Add(kv.Key);
+        }
+        if (wrong == null) return;
+        foreach (string key in wrong)
+        {
+            object value = _values[key];
+            _values.Remove(key);
+            string found = value is string ? "text" : "a number";
+            string wanted = _kinds[key] == SettingKind.Int ? "a whole number" : "text";
+            Log.Warning($"Settings: dropped the value of {Quote(key)} in {where}: it holds {found} where the game keeps {wanted}; the other keys are kept.");
         }
     }
 

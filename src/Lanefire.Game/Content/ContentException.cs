@@ -25,6 +25,7 @@ public sealed class ContentException : Exception
         string where = file;
         if (record != null) where += $": {record}";
         if (field != null) where += $": field \"{field}\"";
-        return $"{where}: {problem}";
+        // Whatever a value holds, the message stays one short line (the parts quote values as excerpts already).
+        return ContentText.OneLine($"{where}: {problem}");
     }
 }

@@ -89,25 +89,42 @@ public sealed class GameContent
     JsonDocument Parse(string file)
     {
         string path = Path.Combine(_directory, file);
-        string text;
+        SmallFile.Outcome outcome = SmallFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string? problem);
+        if (outcome == SmallFile.Outcome.Missing) throw new ContentException(file, null, null, $"missing from {ContentText.Excerpt(_directory, 200)}");
+        if (outcome != SmallFile.Outcome.Read) throw new ContentException(file, null, null, problem!);
+
+        // The parser reads a string's bytes only when the string is used, and would then fail or, read as
+        // text, turn bad bytes into replacement characters: check the whole file is UTF-8 first.
+        ReadOnlySpan<byte> text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
+        if (!System.Text.Unicode.Utf8.IsValid(text))
+        {
+            int at = FirstInvalidUtf8(text);
+            throw new ContentException(file, null, null, $"is not UTF-8 text (an invalid byte 0x{text[at]:X2} at byte {at + 1})");
+        }
         try
         {
-            text = File.ReadAllText(path);
-        }
-        catch (FileNotFoundException) { throw new ContentException(file, null, null, $"missing from {_directory}"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, null, null, $"cannot be read: {e.Message}", e);
-        }
-        try
-        {
-            return JsonDocument.Parse(text, JsonOptions);
+            return JsonDocument.Parse(bytes.AsMemory(bytes.Length - text.Length), JsonOptions);
         }
         catch (JsonException e)
         {
             long line = (e.LineNumber ?? 0) + 1, column = (e.BytePositionInLine ?? 0) + 1;
             throw new ContentException(file, null, null, $"malformed JSON at line {line}, column {column}", e);
         }
+    }
+
+    /// <summary>Content files are a few KB; anything this large is not one (and would be read whole).</summary>
+    const long MaxFileBytes = 16 * 1024 * 1024;
+
+    static int FirstInvalidUtf8(ReadOnlySpan<byte> text)
+    {
+        int at = 0;
+        while (at < text.Length)
+        {
+            System.Buffers.OperationStatus status = System.Text.Rune.DecodeFromUtf8(text[at..], out _, out int used);
+            if (status != System.Buffers.OperationStatus.Done) return at;
+            at += used;
+        }
+        return Math.Max(0, text.Length - 1);
     }
 
     /// <summary>The records of a file whose top level is a list; each comes with a name for messages.</summary>
@@ -121,8 +138,8 @@ public sealed class GameContent
         {
             n++;
             string name = e.ValueKind == JsonValueKind.Object && e.TryGetProperty(idField, out JsonElement id)
-                && id.ValueKind == JsonValueKind.String && id.GetString()!.Length > 0
-                ? $"{kind} \"{id.GetString()}\""
+                && id.ValueKind == JsonValueKind.String && id.GetRawText().Length > 2
+                ? $"{kind} {RecordReader.Quote(id)}"
                 : $"{kind} #{n}";
             // Clone: the document is disposed once the records have been read.
             yield return new RecordReader(file, name, e.Clone());
@@ -131,7 +148,7 @@ public sealed class GameContent
 
     static void AddUnique<T>(Dictionary<string, T> map, string id, T value, RecordReader r, string idField, string kind)
     {
-        if (!map.TryAdd(id, value)) throw r.Fault(idField, $"duplicate {kind} {idField} \"{id}\"");
+        if (!map.TryAdd(id, value)) throw r.Fault(idField, $"duplicate {kind} {idField} {Q(id)}");
     }
 
     // ---- References ----
@@ -139,14 +156,14 @@ public sealed class GameContent
     static T Ref<T>(RecordReader r, string field, Dictionary<string, T> map, string kind, string file) where T : class
     {
         string id = r.RequiredString(field);
-        return map.TryGetValue(id, out T? v) ? v : throw r.Fault(field, $"unknown {kind} \"{id}\" (not in {file})");
+        return map.TryGetValue(id, out T? v) ? v : throw r.Fault(field, $"unknown {kind} {Q(id)} (not in {file})");
     }
 
     static T? OptionalRef<T>(RecordReader r, string field, Dictionary<string, T> map, string kind, string file) where T : class
     {
         string? id = r.OptionalString(field);
         if (id == null) return null;
-        return map.TryGetValue(id, out T? v) ? v : throw r.Fault(field, $"unknown {kind} \"{id}\" (not in {file})");
+        return map.TryGetValue(id, out T? v) ? v : throw r.Fault(field, $"unknown {kind} {Q(id)} (not in {file})");
     }
 
     SceneObject Template(RecordReader r, string field, TemplateKind kind) => ResolveTemplate(r, field, r.RequiredString(field), kind);
@@ -159,12 +176,12 @@ public sealed class GameContent
 
     SceneObject ResolveTemplate(RecordReader r, string field, string id, TemplateKind kind) =>
         Registry.HasTemplate(kind, id) ? Registry.GetTemplate(kind, id)
-            : throw r.Fault(field, $"unknown {KindName(kind)} template \"{id}\"");
+            : throw r.Fault(field, $"unknown {KindName(kind)} template {Q(id)}");
 
     Picture PictureRef(RecordReader r, string field)
     {
         string id = r.RequiredString(field);
-        return Registry.HasPicture(id) ? Registry.GetPicture(id) : throw r.Fault(field, $"unknown picture \"{id}\"");
+        return Registry.HasPicture(id) ? Registry.GetPicture(id) : throw r.Fault(field, $"unknown picture {Q(id)}");
     }
 
     static string KindName(TemplateKind kind) => kind switch
@@ -177,8 +194,9 @@ public sealed class GameContent
         _ => "vehicle",
     };
 
-    static bool Positive(float x) => x > 0f;
-    static bool NotNegative(float x) => x >= 0f;
+    /// <summary>An id or a text the author wrote, for a message: quoted, escaped, cut short.</summary>
+    static string Q(string text) => "\"" + ContentText.Excerpt(text) + "\"";
+
 
     // ---- Records ----
 
@@ -193,13 +211,13 @@ public sealed class GameContent
             w.Icon = PictureRef(r, "Icon");
             w.CardImage = PictureRef(r, "CardImage");
             w.BulletPrefab = Template(r, "BulletPrefab", TemplateKind.Bullet);
-            w.Damage = r.Float("Damage", 0f, NotNegative, "0 or more");
-            w.shootRadius = r.Float("shootRadius", 6f, Positive, "above 0");
+            w.Damage = r.Float("Damage", 0f, x => x >= 0f && x <= ContentLimits.MaxHealth * 100f, $"from 0 to {ContentLimits.MaxHealth * 100f}");
+            w.shootRadius = r.Float("shootRadius", 6f, x => x > 0f && x <= ContentLimits.MaxDistance, $"above 0 and at most {ContentLimits.MaxDistance}");
             w.Capacity = r.Int("Capacity", -1, c => c != 0, "above 0, or negative for unlimited");
-            w.ReloadDuration = r.Float("ReloadDuration", 30f, NotNegative, "0 or more");
-            w.FireDelay = r.Float("FireDelay", 5f, Positive, "above 0");
-            w.BulletPerFire = r.Int("BulletPerFire", 1, b => b >= 1, "1 or more");
-            w.DurationBeetweenTwoBullets = r.Float("DurationBeetweenTwoBullets", 0.07f, NotNegative, "0 or more");
+            w.ReloadDuration = r.Float("ReloadDuration", 30f, x => x >= 0f && x <= ContentLimits.MaxSeconds, $"from 0 to {ContentLimits.MaxSeconds} seconds");
+            w.FireDelay = r.Float("FireDelay", 5f, x => x > 0f && x <= ContentLimits.MaxSeconds, $"above 0 and at most {ContentLimits.MaxSeconds} seconds");
+            w.BulletPerFire = r.Int("BulletPerFire", 1, b => b >= 1 && b <= ContentLimits.MaxBulletsPerFire, $"from 1 to {ContentLimits.MaxBulletsPerFire}");
+            w.DurationBeetweenTwoBullets = r.Float("DurationBeetweenTwoBullets", 0.07f, x => x >= 0f && x <= ContentLimits.MaxSeconds, $"from 0 to {ContentLimits.MaxSeconds} seconds");
             r.CheckNoOtherFields();
             AddUnique(_weapons, w.Id, w, r, "Id", "weapon");
         }
@@ -229,7 +247,7 @@ public sealed class GameContent
             {
                 "Hostage" => Enums.MissionType.Hostage,
                 "Package" => Enums.MissionType.Package,
-                _ => throw r.Fault("missionType", $"\"{type}\" is not a mission type (Hostage or Package)"),
+                _ => throw r.Fault("missionType", $"{Q(type)} is not a mission type (Hostage or Package)"),
             };
             m.hostageCharacter = OptionalTemplate(r, "hostageCharacter", TemplateKind.Character);
             m.hostageStamina = r.Float("hostageStamina", 0f);
@@ -262,7 +280,7 @@ public sealed class GameContent
     {
         var rider = new EnemyScriptableObject.Enemy
         {
-            health = r.Float("health", 0.2f, Positive, "above 0"),
+            health = r.Float("health", 0.2f, x => x > 0f && x <= ContentLimits.MaxHealth, $"above 0 and at most {ContentLimits.MaxHealth}"),
             characterPref = requireCharacter
                 ? Template(r, "characterPref", TemplateKind.Character)
                 : OptionalTemplate(r, "characterPref", TemplateKind.Character),
@@ -280,15 +298,19 @@ public sealed class GameContent
             z.Icon = PictureRef(r, "Icon");
             z.mission = Ref(r, "mission", _missions, "mission", MissionsFile);
             z.FogColor = r.Color("FogColor");
-            z.FogStart = r.Float("FogStart", 0f, NotNegative, "0 or more");
-            z.FogEnd = r.Float("FogEnd", 0f, NotNegative, "0 or more");
+            z.FogStart = r.Float("FogStart", 0f, x => x >= 0f && x <= ContentLimits.MaxDistance, $"from 0 to {ContentLimits.MaxDistance}");
+            z.FogEnd = r.Float("FogEnd", 0f, x => x >= 0f && x <= ContentLimits.MaxDistance, $"from 0 to {ContentLimits.MaxDistance}");
             if (z.FogEnd < z.FogStart) throw r.Fault("FogEnd", $"{z.FogEnd} is below FogStart {z.FogStart}");
             string[] roadParts = r.StringArray("RoadPart");
             if (roadParts.Length == 0) throw r.Fault("RoadPart", "is empty: a zone needs at least one road piece");
             for (int i = 0; i < roadParts.Length; i++)
                 z.RoadPart.Add(ResolveTemplate(r, $"RoadPart[{i}]", roadParts[i], TemplateKind.RoadPart).Transform);
             z.EmptyRoadPart = Template(r, "EmptyRoadPart", TemplateKind.RoadPart).Transform;
-            z.LevelLength = r.Float("LevelLength", null, Positive, "above 0");
+            // The road is laid at this spacing and every road piece is RoadLayout.Length long: any other length
+            // leaves gaps or overlaps, and a road the level can never be won on.
+            z.LevelLength = r.Float("LevelLength", null, x => x > 0f, "above 0");
+            if (MathF.Abs(z.LevelLength - RoadLayout.Length) > 1e-3f)
+                throw r.Fault("LevelLength", $"{z.LevelLength.ToString(System.Globalization.CultureInfo.InvariantCulture)} is invalid: must be {RoadLayout.Length}, the length of the road pieces");
             JsonElement[] waves = r.Array("EnemyWaves");
             if (waves.Length == 0) throw r.Fault("EnemyWaves", "is empty: a zone needs at least one wave");
             for (int i = 0; i < waves.Length; i++)
@@ -309,7 +331,7 @@ public sealed class GameContent
         string[] enemies = r.StringArray("Enemies");
         for (int i = 0; i < enemies.Length; i++)
             w.Enemies.Add(_enemies.TryGetValue(enemies[i], out EnemyScriptableObject? e) ? e
-                : throw r.Fault($"Enemies[{i}]", $"unknown enemy crew \"{enemies[i]}\" (not in {EnemiesFile})"));
+                : throw r.Fault($"Enemies[{i}]", $"unknown enemy crew {Q(enemies[i])} (not in {EnemiesFile})"));
         r.CheckNoOtherFields();
         return w;
     }
@@ -328,10 +350,10 @@ public sealed class GameContent
         string[] ids = DefaultSelectedWeapons.Split(',');
         foreach (string id in ids)
         {
-            if (id.Length == 0) throw r.Fault("defaultSelectedWeapons", $"\"{DefaultSelectedWeapons}\" has an empty Id (Ids are joined by \",\" with no spaces)");
+            if (id.Length == 0) throw r.Fault("defaultSelectedWeapons", $"{Q(DefaultSelectedWeapons)} has an empty Id (Ids are joined by \",\" with no spaces)");
             bool found = false;
             foreach (WeaponScriptableObject w in _catalogueWeapons) found |= w.Id == id;
-            if (!found) throw r.Fault("defaultSelectedWeapons", $"\"{id}\" is not one of the catalogue's weapons");
+            if (!found) throw r.Fault("defaultSelectedWeapons", $"{Q(id)} is not one of the catalogue's weapons");
         }
         r.CheckNoOtherFields();
     }
@@ -342,9 +364,9 @@ public sealed class GameContent
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < ids.Length; i++)
         {
-            if (!map.TryGetValue(ids[i], out T? v)) throw r.Fault($"{field}[{i}]", $"unknown {kind} \"{ids[i]}\" (not in {file})");
+            if (!map.TryGetValue(ids[i], out T? v)) throw r.Fault($"{field}[{i}]", $"unknown {kind} {Q(ids[i])} (not in {file})");
             // A repeated weapon would make its Id ambiguous; repeated zones and bikes are allowed (an authored cycle).
-            if (!seen.Add(ids[i]) && field == "weapons") throw r.Fault($"{field}[{i}]", $"duplicate weapon Id \"{ids[i]}\"");
+            if (!seen.Add(ids[i]) && field == "weapons") throw r.Fault($"{field}[{i}]", $"duplicate weapon Id {Q(ids[i])}");
             into.Add(v);
         }
     }

@@ -40,7 +40,7 @@ internal sealed class RecordReader
     {
         if (!TryGet(field, out JsonElement v)) throw Fault(field, "missing");
         if (v.ValueKind != JsonValueKind.String) throw Fault(field, $"expected a string, found {Describe(v)}");
-        string s = v.GetString()!;
+        string s = Text(v, field);
         if (!allowEmpty && s.Length == 0) throw Fault(field, "is empty");
         return s;
     }
@@ -50,7 +50,7 @@ internal sealed class RecordReader
     {
         if (!TryGetPresent(field, out JsonElement v)) return null;
         if (v.ValueKind != JsonValueKind.String) throw Fault(field, $"expected a string or null, found {Describe(v)}");
-        return v.GetString();
+        return Text(v, field);
     }
 
     /// <summary>A number; absent means <paramref name="defaultValue"/>, and no default makes it required.</summary>
@@ -63,9 +63,9 @@ internal sealed class RecordReader
         }
         if (v.ValueKind != JsonValueKind.Number) throw Fault(field, $"expected a number, found {Describe(v)}");
         double x = v.GetDouble();
-        if (!double.IsFinite(x) || Math.Abs(x) > float.MaxValue) throw Fault(field, $"{v.GetRawText()} is out of range");
+        if (!double.IsFinite(x) || Math.Abs(x) > float.MaxValue) throw Fault(field, $"{Raw(v)} is out of range");
         float f = (float)x;
-        if (valid != null && !valid(f)) throw Fault(field, $"{v.GetRawText()} is invalid: must be {rule}");
+        if (valid != null && !valid(f)) throw Fault(field, $"{Raw(v)} is invalid: must be {rule}");
         return f;
     }
 
@@ -112,9 +112,10 @@ internal sealed class RecordReader
         var result = new string[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            if (items[i].ValueKind != JsonValueKind.String || items[i].GetString()!.Length == 0)
+            string? id = items[i].ValueKind == JsonValueKind.String ? Text(items[i], $"{field}[{i}]") : null;
+            if (string.IsNullOrEmpty(id))
                 throw Fault($"{field}[{i}]", $"expected an id, found {Describe(items[i])}");
-            result[i] = items[i].GetString()!;
+            result[i] = id;
         }
         return result;
     }
@@ -141,7 +142,7 @@ internal sealed class RecordReader
         {
             if (items[i].ValueKind != JsonValueKind.Number) throw Fault(field, $"expected numbers, found {Describe(items[i])}");
             double x = items[i].GetDouble();
-            if (!(x >= 0 && x <= 1)) throw Fault(field, $"{items[i].GetRawText()} is invalid: each channel must be from 0 to 1");
+            if (!(x >= 0 && x <= 1)) throw Fault(field, $"{Raw(items[i])} is invalid: each channel must be from 0 to 1");
             c[i] = (float)x;
         }
         return new Color(c[0], c[1], c[2], c[3]);
@@ -153,18 +154,45 @@ internal sealed class RecordReader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty p in _element.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) throw Fault(p.Name, "is given twice");
-            if (!_read.Contains(p.Name))
-                throw Fault(p.Name, $"unknown field (known fields: {string.Join(", ", _read)})");
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException) { throw Fault(null, "a field name is not valid text (a lone surrogate escape)"); }
+            if (!seen.Add(name)) throw Fault(ContentText.Excerpt(name), "is given twice");
+            if (!_read.Contains(name))
+                throw Fault(ContentText.Excerpt(name), $"unknown field (known fields: {string.Join(", ", _read)})");
         }
+    }
+
+    /// <summary>A string's text; a lone surrogate escape (<c>\ud800</c>) is text no string can hold.</summary>
+    string Text(JsonElement v, string field)
+    {
+        try
+        {
+            return v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw Fault(field, "is not valid text (a lone surrogate escape)");
+        }
+    }
+
+    /// <summary>A number as written, cut short.</summary>
+    static string Raw(JsonElement v) => ContentText.Excerpt(v.GetRawText());
+
+    /// <summary>A string the author wrote, for a message: quoted, escaped and cut short; a lone surrogate shows as its escape.</summary>
+    public static string Quote(JsonElement v)
+    {
+        string raw = v.GetRawText();
+        // The raw text keeps the author's escapes, so it never fails to convert; drop the JSON quotes around it.
+        return "\"" + ContentText.Excerpt(raw.Length >= 2 ? raw[1..^1] : raw) + "\"";
     }
 
     public static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => $"the string \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the string {Quote(e)}",
+        JsonValueKind.Number => $"the number {Raw(e)}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Null => "null",
         _ => "nothing",

@@ -43,29 +43,46 @@ public sealed partial class GameController
     public void LevelCompleted()
     {
         SendLevelEvents(ProgressionStatus.completed);
-        // A gadget picked during this level is now the player's for the rest of the zone.
-        Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
-
+        int completedZone = zoneIndex, completedWave = waveIndex;
         int waves = Zone?.EnemyWaves.Count ?? 0;
-        if (waveIndex < waves - 1)
+        bool zoneCompleted = waveIndex >= waves - 1;
+
+        // One write for the whole completion, the bike that the screen unlocks later included: a kill at any
+        // moment leaves all of it stored or none (never the next zone with the old level, never a lost bike).
+        Settings.WriteTogether(() =>
         {
-            RunScreen(levelCompleteUIController?.ShowUI(zoneIndex, waveIndex, false));
-            waveIndex++;
-            Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
-        }
-        else
-        {
-            RunScreen(levelCompleteUIController?.ShowUI(zoneIndex, waveIndex, true));
-            zoneIndex = NextZoneIndex(zoneIndex);
-            waveIndex = 0;
-            Settings.SetInt(ProgressKeys.ZoneIndex, zoneIndex);
-            Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
-            // Every zone starts with the default weapons.
-            selectedWeapons = SplitWeaponIds(DefaultSelectedWeapons);
-            SaveWeapons();
-        }
+            // A gadget picked during this level is now the player's for the rest of the zone.
+            Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
+            if (!zoneCompleted)
+            {
+                waveIndex++;
+                Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
+            }
+            else
+            {
+                zoneIndex = NextZoneIndex(zoneIndex);
+                waveIndex = 0;
+                Settings.SetInt(ProgressKeys.ZoneIndex, zoneIndex);
+                Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
+                // Every zone starts with the default weapons.
+                selectedWeapons = SplitWeaponIds(DefaultSelectedWeapons);
+                SaveWeapons();
+                UnlockNextBike();
+                bikeUnlockStored = true;
+            }
+        });
+        RunScreen(levelCompleteUIController?.ShowUI(completedZone, completedWave, zoneCompleted));
         SetHudActive(false);
         isPlaying = false;
+    }
+
+    /// <summary>Set when this visit's zone completion stored the next bike: the unlock screen then only shows it.</summary>
+    bool bikeUnlockStored;
+
+    void UnlockNextBike()
+    {
+        bikeIndex = bikeIndex < int.MaxValue ? bikeIndex + 1 : bikeIndex;
+        Settings.SetInt(ProgressKeys.BikeIndex, bikeIndex);
     }
 
     void RunScreen(IEnumerator? screen)
@@ -92,11 +109,13 @@ public sealed partial class GameController
         SetHudActive(false);
     }
 
-    /// <summary>At the end of a zone's level complete screen: unlocks the next bike and shows it.</summary>
+    /// <summary>
+    /// At the end of a zone's level complete screen: shows the next bike. The zone's completion stored it already;
+    /// called without one (a bound scene event), it unlocks the next bike here.
+    /// </summary>
     public void ShowRewardUI()
     {
-        bikeIndex = bikeIndex < int.MaxValue ? bikeIndex + 1 : bikeIndex;
-        Settings.SetInt(ProgressKeys.BikeIndex, bikeIndex);
+        if (!bikeUnlockStored) UnlockNextBike();
         if (levelCompleteUIController.IsSet()) levelCompleteUIController.SceneObject.SetActive(false);
         bikeUnlockUIController?.ShowUI();
     }
@@ -142,7 +161,16 @@ public sealed partial class GameController
     }
 
     /// <summary>Runs slow motion once: after <paramref name="delay"/>, <paramref name="duration"/> seconds of game time at <paramref name="timeScale"/>.</summary>
-    public void ToggleSlowMotion(float delay, float duration, float timeScale) => StartSequence(SlowMotion(delay, duration, timeScale));
+    public void ToggleSlowMotion(float delay, float duration, float timeScale)
+    {
+        // The duration is waited in scaled time: at a scale of 0 it never ends and the game stays frozen for good.
+        if (!(timeScale > 0f) || !float.IsFinite(timeScale))
+        {
+            Log.Warning($"Slow motion at a time scale of {timeScale} is refused: it must be above 0.");
+            return;
+        }
+        StartSequence(SlowMotion(delay, duration, timeScale));
+    }
 
     IEnumerator SlowMotion(float delay, float duration, float timeScale)
     {
@@ -151,14 +179,9 @@ public sealed partial class GameController
         inSlowMo = true;
         yield return Wait.Seconds(delay);
         MusicController?.SetEnvironment(EnvironmentType.slomo);
-        // A time scale of 0 (or a nonsense value) must not make the step or frame cap 0, which the clock refuses.
-        float scale = float.IsFinite(timeScale) && timeScale >= 0f ? timeScale : 1f;
-        Time.TimeScale = scale;
-        if (Time.TimeScale > 0f)
-        {
-            Time.FixedDeltaTime = DefaultFixedDeltaTime * Time.TimeScale;
-            Time.MaximumDeltaTime = DefaultMaximumDeltaTime * Time.TimeScale;
-        }
+        Time.TimeScale = timeScale;
+        Time.FixedDeltaTime = DefaultFixedDeltaTime * Time.TimeScale;
+        Time.MaximumDeltaTime = DefaultMaximumDeltaTime * Time.TimeScale;
         yield return Wait.Seconds(duration);
         RestoreNormalTime();
         inSlowMo = false;

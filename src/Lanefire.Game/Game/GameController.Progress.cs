@@ -81,20 +81,25 @@ public sealed partial class GameController
 
         // A weapon picked in a level that was not won is taken back once, and the mark goes with it: left in
         // place it would take one more owned weapon at every later load until a level is won.
-        if (Settings.HasKey(ProgressKeys.RemoveLastUnlockedItem))
-        {
-            if (selectedWeapons.Count > 1) selectedWeapons.Remove(selectedWeapons[^1]);
-            Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
-        }
+        bool takeBack = Settings.HasKey(ProgressKeys.RemoveLastUnlockedItem);
+        if (takeBack && selectedWeapons.Count > 1) selectedWeapons.Remove(selectedWeapons[^1]);
 
         // A list that names no catalogue weapon would leave the rider with nothing to fire: back to the defaults.
         if (!NamesAnyCatalogueWeapon(selectedWeapons) && text != defaults)
         {
-            Log.Warning($"Stored \"{ProgressKeys.SelectedWeapons}\" \"{text}\" names no weapon; using the defaults.");
+            Log.Warning($"Stored \"{ProgressKeys.SelectedWeapons}\" \"{Excerpt(text)}\" names no weapon; using the defaults.");
             selectedWeapons = SplitWeaponIds(defaults);
         }
-        SaveWeapons();
+        // The mark and the shortened list in one write: apart, a kill between them would keep the weapon.
+        Settings.WriteTogether(() =>
+        {
+            if (takeBack) Settings.DeleteKey(ProgressKeys.RemoveLastUnlockedItem);
+            SaveWeapons();
+        });
     }
+
+    /// <summary>A stored text for a log line: at most a short start of it.</summary>
+    static string Excerpt(string text) => text.Length <= 60 ? text : text[..60] + "…";
 
     bool NamesAnyCatalogueWeapon(List<string> ids)
     {
@@ -123,9 +128,13 @@ public sealed partial class GameController
     /// <summary>A weapon equipped at the supply truck: owned at once, taken back at the next load unless the level is won.</summary>
     public void SelectWeapon(string id)
     {
-        Settings.SetInt(ProgressKeys.RemoveLastUnlockedItem, 1);
         selectedWeapons.Add(id ?? "");
-        SaveWeapons();
+        // Together: the mark alone would take back a weapon the player had before this level.
+        Settings.WriteTogether(() =>
+        {
+            Settings.SetInt(ProgressKeys.RemoveLastUnlockedItem, 1);
+            SaveWeapons();
+        });
     }
 
     /// <summary>The first catalogue weapon with this exact Id, or null.</summary>

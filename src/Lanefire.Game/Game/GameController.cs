@@ -108,6 +108,7 @@ public sealed partial class GameController : Behaviour
         GameEconomyController?.EnsureExtended();
 
         Time.TargetFrameRate = TargetFrameRate;
+        Settings.DeclareKinds(ProgressKeys.Kinds);
         LoadWeapons();
         LoadSettings();
         LoadZone();

@@ -1,3 +1,5 @@
+using Lanefire.Engine;
+
 namespace Lanefire.Game;
 
 /// <summary>Every key the game keeps in the settings store; nothing else is stored.</summary>
@@ -24,4 +26,21 @@ public static class ProgressKeys
         ZoneIndex, WaveIndex, Money, BikeIndex, SelectedWeapons, RemoveLastUnlockedItem, LoadGame,
         VibrateStatus, SoundStatus, MusicStatus, BloodStatus, Onboard,
     ];
+
+    /// <summary>The kind of value each key holds; the store drops a stored value of another kind.</summary>
+    public static readonly IReadOnlyDictionary<string, SettingKind> Kinds = new Dictionary<string, SettingKind>(StringComparer.Ordinal)
+    {
+        [ZoneIndex] = SettingKind.Int,
+        [WaveIndex] = SettingKind.Int,
+        [Money] = SettingKind.Int,
+        [BikeIndex] = SettingKind.Int,
+        [SelectedWeapons] = SettingKind.String,
+        [RemoveLastUnlockedItem] = SettingKind.Int,
+        [LoadGame] = SettingKind.Int,
+        [VibrateStatus] = SettingKind.Int,
+        [SoundStatus] = SettingKind.Int,
+        [MusicStatus] = SettingKind.Int,
+        [BloodStatus] = SettingKind.Int,
+        [Onboard] = SettingKind.Int,
+    };
 }

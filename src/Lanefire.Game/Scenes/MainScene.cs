@@ -21,6 +21,8 @@ public static class MainScene
         // Creation steps run in hierarchy order: the catalogue first, so its lists are extended before anything
         // indexes them (the game controller makes sure of it as well), the game controller last, so every
         // controller it registers exists.
+        // Before any creation step reads the store: a value of the wrong kind is gone before anyone sees it.
+        scene.Host.Settings.DeclareKinds(ProgressKeys.Kinds);
         GameEconomyController catalogue = scene.Create("GameEconomy").AddComponent<GameEconomyController>();
         content.FillCatalogue(catalogue);
         adjustCatalogue?.Invoke(catalogue);

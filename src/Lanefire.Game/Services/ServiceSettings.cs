@@ -58,33 +58,38 @@ public sealed class ServiceSettings
 
     static void ReadFile(string path, Logger log, ref string ads, ref string android, ref string ios)
     {
+        // Unreadable in any way (a pipe, a device, too large, bad bytes, not JSON): as if absent, in one line.
+        SmallFile.Outcome outcome = SmallFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string? problem);
+        if (outcome == SmallFile.Outcome.Missing) return;
+        if (outcome != SmallFile.Outcome.Read)
+        {
+            log.Warning($"The service settings file {path} {problem}; the services start without keys.");
+            return;
+        }
+        // Editors on Windows may save a byte order mark, as the settings file allows.
+        ReadOnlyMemory<byte> text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span))
+        {
+            log.Warning($"The service settings file {path} is not UTF-8 text; the services start without keys.");
+            return;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return;
-            if (info.Length > MaxFileBytes)
-            {
-                log.Warning($"The service settings file {path} is larger than {MaxFileBytes / 1024} KB and is not read; the services start without keys.");
-                return;
-            }
-            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using JsonDocument doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warning($"The service settings file {path} does not hold a JSON object; the services start without keys.");
                 return;
             }
-            ads = Text(doc.RootElement, "adsSdkKey");
-            android = Text(doc.RootElement, "attributionAndroidAppToken");
-            ios = Text(doc.RootElement, "attributionIosAppToken");
+            string a = Text(doc.RootElement, "adsSdkKey");
+            string d = Text(doc.RootElement, "attributionAndroidAppToken");
+            string i = Text(doc.RootElement, "attributionIosAppToken");
+            (ads, android, ios) = (a, d, i);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // The parser's message may quote the text, and the text is secret.
-            log.Warning($"The service settings file {path} is not valid JSON; the services start without keys.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The service settings file {path} cannot be read ({e.GetType().Name}); the services start without keys.");
+            log.Warning($"The service settings file {path} is not valid JSON text; the services start without keys.");
         }
     }
 

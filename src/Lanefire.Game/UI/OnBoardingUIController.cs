@@ -38,10 +38,12 @@ public sealed class OnBoardingUIController : Behaviour
         showC = StartSequence(ShowOnBoardingC(index, timer));
     }
 
-    /// <summary>Dismisses hint <paramref name="index"/> if it is the one shown last and no dismissal is under way.</summary>
+    /// <summary>Dismisses hint <paramref name="index"/> if it is the one on screen and no dismissal is under way.</summary>
     public void HideOnboarding(int index)
     {
-        if (IsDone() || index != this.index || IsPending(hideC) || !CanRun()) return;
+        // Once its hide has finished, the hint shown last is gone: a press then, before the next hint shows,
+        // would start a hide that takes the next hint away as soon as it appears.
+        if (IsDone() || index != this.index || !activeOnboarding || IsPending(hideC) || !CanRun()) return;
         if (index == 3)
         {
             Settings.SetInt(ProgressKeys.Onboard, 1);

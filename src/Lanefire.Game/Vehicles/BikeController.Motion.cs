@@ -109,11 +109,6 @@ public sealed partial class BikeController
         }
 
         // Lean, also with the engine off; the target has no pitch or yaw, so kicks and knocks level out too.
-        // The lean alone turns the body about z and y. The physics turns a body by lending it the move's spin for
-        // one step and taking that back afterwards, so roll or yaw spin the body picked up on its own (a knock, a
-        // landing) would cancel the move for good and hold the bike leaning; the pitch kicks stay.
-        Vector3 own = bodyRb.AngularVelocity;
-        if (own.Y != 0f || own.Z != 0f) bodyRb.AngularVelocity = new Vector3(own.X, 0f, 0f);
         float lean = MathX.Clamp(moveRotation * LeanFactor, -MaxLeanAngle, MaxLeanAngle);
         Quaternion target = Rotation.Euler(0f, 0f, -lean);
         bodyRb.MoveRotation(Rotation.Nlerp(bodyRb.Rotation, target, MathF.Min(1f, 3f * dt)));

@@ -55,6 +55,31 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--data-dir --headless")]
+    [InlineData("--data-dir=--headless")]
+    [InlineData("--screenshot --headless")]
+    [InlineData("--screenshot --x.png")]
+    [InlineData("--headless --data-dir --autoplay")]
+    [InlineData("--seed --frames 3")]
+    [InlineData("--frames --headless")]
+    [InlineData("--width --height 600")]
+    public void An_option_where_a_value_belongs_is_refused(string args)
+    {
+        LaunchParse p = Parse(args.Split(' '));
+        Assert.Null(p.Options);
+        Assert.NotNull(p.Error);
+        Assert.Contains("--", p.Error);
+        Assert.DoesNotContain('\n', p.Error!.Trim());
+    }
+
+    [Fact]
+    public void A_value_with_a_single_dash_is_still_a_value()
+    {
+        LaunchOptions o = Parse("--data-dir", "-data", "--seed", "-3").Options!;
+        Assert.Equal(("/work/here/-data", -3), (o.DataDirectory, o.Seed));
+    }
+
+    [Theory]
     [InlineData("--headless")]
     [InlineData("--uncapped")]
     [InlineData("--demo")]

@@ -65,6 +65,27 @@ public sealed class DeviceIdentifierTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_in_place_of_the_file_counts_as_no_id_and_is_replaced_with_one_line()
+    {
+        Directory.CreateDirectory(_folder.Path);
+        try
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [FilePath]);
+            p.WaitForExit();
+            if (p.ExitCode != 0) return;
+        }
+        catch (System.ComponentModel.Win32Exception) { return; } // no mkfifo here: nothing to try
+
+        using EngineHost h = Host();
+        Task<string> read = Task.Run(() => h.DeviceUniqueIdentifier);
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "reading a pipe blocked the start");
+        string id = await read;
+        Assert.True(DeviceIdentifier.IsWellFormed(id));
+        Assert.Equal(id, File.ReadAllText(FilePath).Trim());
+        Assert.Contains("not a regular file", Assert.Single(_lines.Lines));
+    }
+
+    [Fact]
     public void Ids_differ_between_installs_and_without_a_data_folder_nothing_is_written()
     {
         using var a = new EngineHost();

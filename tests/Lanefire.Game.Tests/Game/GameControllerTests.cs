@@ -263,15 +263,36 @@ public class GameControllerTests
         Assert.InRange(g.Time.StepCount - steps, 49, 51); // the new scene runs at full speed
     }
 
-    [Fact]
-    public void Slow_motion_at_time_scale_zero_pauses_without_breaking_the_clock()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void Slow_motion_at_a_time_scale_of_zero_or_less_is_refused_and_the_game_goes_on(float timeScale)
     {
         using var g = TestGame.Start();
-        g.Game.ToggleSlowMotion(0f, 1f, 0f);
+        var log = new MemoryLogSink();
+        g.Engine.Log.AddSink(log);
+
+        g.Game.ToggleSlowMotion(0f, 1f, timeScale);
         g.Frame();
-        Assert.Equal(0f, g.Time.TimeScale);
-        Assert.Equal(0.02f, g.Time.FixedDeltaTime);
-        g.Frames(3);
+
+        Assert.Equal((1f, 0.02f, 0.33333334f), (g.Time.TimeScale, g.Time.FixedDeltaTime, g.Time.MaximumDeltaTime));
+        Assert.False(g.Game.inSlowMo);
+        Assert.Contains("time scale", Assert.Single(log.Lines));
+        long steps = g.Time.StepCount;
+        g.Host.Seconds(1f);
+        Assert.InRange(g.Time.StepCount - steps, 49, 51);
+
+        // A slow motion asked for afterwards still runs, waiting its duration in scaled time (0.05 s at 0.1: 0.5 s).
+        g.Game.ToggleSlowMotion(0f, 0.05f, 0.1f);
+        g.Frame();
+        Assert.Equal(0.1f, g.Time.TimeScale);
+        g.Host.Seconds(0.25f);
+        Assert.True(g.Game.inSlowMo);
+        g.Host.Seconds(1f);
+        Assert.False(g.Game.inSlowMo);
+        Assert.Equal(1f, g.Time.TimeScale);
     }
 
     [Fact]

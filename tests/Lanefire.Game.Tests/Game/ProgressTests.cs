@@ -191,18 +191,33 @@ public class ProgressTests
     }
 
     [Fact]
-    public void Values_of_the_wrong_kind_read_as_absent_or_off()
+    public void Values_of_the_wrong_kind_are_dropped_and_read_as_absent()
     {
         using var g = TestGame.Start(s =>
         {
             s.SetInt("selectedWeapons", 7);
-            s.SetString("zoneIndex", "two");
-            s.SetString("soundStatus", "on");
+            s.SetString("zoneIndex", "2");
+            s.SetString("money", "100");
+            s.SetString("soundStatus", "0");
+            s.SetString("loadGame", "1");
         });
         Assert.Equal(["pistol"], g.Game.selectedWeapons);
         Assert.Equal(0, g.Game.zoneIndex);
-        Assert.False(g.Game.soundStatus);
+        Assert.Equal(0, g.Game.money);
+        Assert.False(g.Settings.HasKey("money"));
+        Assert.False(g.Settings.HasKey("zoneIndex"));
+        // An absent switch is on and stored as on; an absent mark is no mark (the menu, not the chase).
+        Assert.True(g.Game.soundStatus);
+        Assert.Equal(1, g.Settings.GetInt("soundStatus"));
+        Assert.False(g.Game.IsPlaying);
         PlayAWholeVisit(g);
+    }
+
+    [Fact]
+    public void Every_key_of_the_game_has_a_kind()
+    {
+        Assert.Equal(ProgressKeys.All.Order(StringComparer.Ordinal), ProgressKeys.Kinds.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(SettingKind.String, ProgressKeys.Kinds[ProgressKeys.SelectedWeapons]);
     }
 
     /// <summary>Menu, chase, pause, settings, a won level and a lost one, reloads: none may throw.</summary>

@@ -55,6 +55,45 @@ public sealed class OnBoardingTests
     }
 
     [Fact]
+    public void An_onboard_mark_stored_as_text_is_dropped_before_the_hints_read_it()
+    {
+        using var g = TestGame.Start(s => s.SetString("onboard", "1"));
+        OnBoardingUIController c = Hints(g);
+        Assert.False(c.completed);
+        c.ShowOnboarding(0, 0);
+        g.Frame();
+        Assert.Equal(0, Showing(c));
+    }
+
+    /// <summary>Between the end of hint 0's hide (2 s) and hint 1 showing (3 s) nothing is on screen to dismiss.</summary>
+    [Theory]
+    [InlineData(2.25f)]
+    [InlineData(2.75f)]
+    public void A_second_press_after_hint_0_is_gone_but_before_hint_1_shows_leaves_hint_1_on_screen(float secondPress)
+    {
+        using var g = TestGame.Start();
+        OnBoardingUIController c = Hints(g);
+        ShowUpTo(g, 0);
+
+        c.HideOnboarding(0);
+        c.ShowOnboarding(1, 3);
+        Seconds(g, secondPress);
+        Assert.Equal(-1, Showing(c));
+        c.HideOnboarding(0);
+        c.ShowOnboarding(1, 3);
+        Seconds(g, 3f - secondPress, 1);
+        Assert.Equal(1, Showing(c));
+
+        Seconds(g, 4f); // until the player steers, hint 1 stays
+        Assert.Equal(1, Showing(c));
+        Assert.True(c.activeOnboarding);
+        c.HideOnboarding(1);
+        c.ShowOnboarding(2, 3);
+        Seconds(g, 3f, 1);
+        Assert.Equal(2, Showing(c));
+    }
+
+    [Fact]
     public void A_press_hides_hint_0_two_seconds_later_and_shows_hint_1_three_seconds_after_it_and_a_second_press_changes_nothing()
     {
         using var g = TestGame.Start();

@@ -85,6 +85,46 @@ public class BikeControllerTests
     }
 
     [Fact]
+    public void A_side_knock_rolls_the_riding_bike_and_the_lean_brings_it_back_upright()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike(tag: "Enemy", isControl: false);
+        rig.Settle();
+        // A heavy crate flies in from the right, low, strikes the bike's side and flies on.
+        Vector3 at = bike._bodyRb.Position;
+        SceneObject crate = rig.Host.Scene.Create("Crate");
+        crate.Transform.Position = at + new Vector3(1.2f, 0.6f, 0.2f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        Rigidbody crateRb = crate.AddComponent<Rigidbody>();
+        crateRb.Mass = 400f;
+        crateRb.UseGravity = false;
+        crateRb.Velocity = new Vector3(-25f, 0f, bike._bodyRb.Velocity.Z);
+
+        float most = 0f;
+        for (int i = 0; i < 15; i++)
+        {
+            rig.Frame();
+            most = MathF.Max(most, TiltDegrees(bike));
+        }
+        Assert.True(most > 20f, $"the knock rolled the bike by {most}° only");
+
+        // The spin the knock left in the body does not bend the lean: it lands where the steering puts it.
+        for (int i = 0; i < 150; i++)
+        {
+            bike.moveRotation = 3f;
+            rig.Frame();
+        }
+        // The step faded the written value once before the lean read it; that faded value is what it holds now.
+        Assert.Equal(-bike.moveRotation * bike.LeanFactor, MathX.DeltaAngle(0f, Rotation.ToEuler(bike._bodyRb.Rotation).Z), 0.01f);
+
+        rig.Frames(150);
+        Vector3 euler = Rotation.ToEuler(bike._bodyRb.Rotation);
+        Assert.Equal(0f, MathX.DeltaAngle(0f, euler.Y), 0.05f);
+        Assert.Equal(0f, MathX.DeltaAngle(0f, euler.Z), 0.05f);
+        Assert.True(bike.isGround);
+    }
+
+    [Fact]
     public void Left_alone_the_steering_and_the_lean_fade_steadily_to_almost_nothing_within_a_second()
     {
         using var rig = new BikeRig();
