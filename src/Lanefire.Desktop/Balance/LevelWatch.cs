@@ -8,7 +8,7 @@ namespace Lanefire.Desktop;
 /// </summary>
 public sealed class LevelWatch(EngineHost host, int seed)
 {
-    public readonly List<LevelResult> Results = new();
+    public List<LevelResult> Results { get; } = new();
 
     GameController? _game;
     bool _inLevel;

@@ -22,15 +22,16 @@ public sealed class Recording
     public const int MaxStartFileBytes = 1024 * 1024;
     public static readonly string[] StartFiles = ["settings.json", "preferences.json"];
 
-    public int Seed;
-    public string ContentHash = "";
-    public bool Autoplay;
-    public int Width, Height;
+    public int Seed { get; private set; }
+    public string ContentHash { get; private set; } = "";
+    public bool Autoplay { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     /// <summary>The starting files by name; a file the run started without is absent.</summary>
-    public readonly Dictionary<string, byte[]> Files = new(StringComparer.Ordinal);
-    public readonly List<RecordedFrame> Frames = new();
+    public Dictionary<string, byte[]> Files { get; } = new(StringComparer.Ordinal);
+    public List<RecordedFrame> Frames { get; } = new();
     /// <summary>The recorded state after a frame (1 = after the first), as named values in order.</summary>
-    public readonly Dictionary<int, List<KeyValuePair<string, string>>> Checks = new();
+    public Dictionary<int, List<KeyValuePair<string, string>>> Checks { get; } = new();
 
     // ---- Text ----
 
@@ -145,7 +146,12 @@ public sealed class Recording
         {
             case "f": return ReadFrame(rest);
             case "s": return ReadCheck(rest);
-            case "seed": return int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out Seed) ? null : "a malformed seed";
+            case "seed":
+            {
+                if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) return "a malformed seed";
+                Seed = seed;
+                return null;
+            }
             case "content":
                 if (rest.Length != 64 || !rest.All(Uri.IsHexDigit)) return "a malformed content hash";
                 ContentHash = rest;
@@ -160,7 +166,8 @@ public sealed class Recording
             case "window":
             {
                 string[] p = rest.Split(' ');
-                if (p.Length != 2 || !SizeOk(p[0], out Width) || !SizeOk(p[1], out Height)) return "a malformed window size";
+                if (p.Length != 2 || !SizeOk(p[0], out int w) || !SizeOk(p[1], out int h)) return "a malformed window size";
+                (Width, Height) = (w, h);
                 return null;
             }
             case "file":
