@@ -37,7 +37,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _meshPass = new MeshPass(_lit, _meshes, _softDisc);
         _effectsPass = new EffectsPass(_softDisc);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
-        _sprites = new SpriteTextures(log);
+        _sprites = new SpriteTextures(log, new PictureRenderer(_lit, _meshPass));
         _uiPass = new UIPass(_fonts, _sprites);
     }
 
@@ -46,6 +46,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>The fonts, also the UI's text measurer.</summary>
     public FontSet Fonts => _fonts;
     public MeshPass MeshPass => _meshPass;
+
+    /// <summary>The model pictures rendered so far: how many, their texture memory and what they cost.</summary>
+    public PictureRenderer? Pictures => _sprites.Pictures;
 
     /// <summary>True when the last screenshot asked for was written.</summary>
     public bool LastScreenshotOk { get; private set; }

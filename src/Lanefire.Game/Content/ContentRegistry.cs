@@ -24,6 +24,7 @@ public sealed class ContentRegistry
         RiderBuilder.RegisterAll(r);
         TruckBuilder.RegisterAll(r);
         PackageBuilder.RegisterAll(r);
+        PictureTemplates.RegisterAll(r);
         return r;
     }
 
