@@ -50,9 +50,7 @@ public static class MainScene
         SceneObject mainUI = ScreenBuilder.MainMenu(scene, canvas).SceneObject;
         SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
         SceneObject pausedUI = Hidden(scene.Create("PausedUI", canvas));
-        SceneObject hud = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false);
-        hud.AddComponent<InGameUI>();
-        scene.CreateUI("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
+        HudBuilder.Build(scene, canvas);
         Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
         LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);
         LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);

@@ -58,11 +58,11 @@ public static class UIKit
     }
 
     /// <summary>The soft shadow under a panel or button that fills <paramref name="parent"/>, a little lower than it.</summary>
-    public static Image Shadow(Scene scene, Transform parent, float drop = 6f)
+    public static Image Shadow(Scene scene, Transform parent, float drop = 4f)
     {
         SceneObject o = scene.CreateUI("Shadow", parent);
         RectTransform r = o.GetRectTransform();
-        float reach = UISprites.ShadowReach;
+        float reach = UISprites.ShadowReach * 0.6f;
         r.Stretch(-reach, -reach + drop, -reach, -reach - drop);
         return AddImage(o, UISprites.SoftShadowSprite, Color.White);
     }
@@ -87,7 +87,7 @@ public static class UIKit
         Vector2 anchor, Vector2 size, Vector2 offset = default, Color? ink = null, float? textSize = null, Sprite? face = null)
     {
         SceneObject o = Box(scene, parent, name, anchor, size, offset);
-        Shadow(scene, o.Transform, drop: 4f);
+        Shadow(scene, o.Transform, drop: 3f);
         Image background = AddImage(Stretched(scene, o.Transform, "Background"), face ?? UISprites.RoundedRect, fill, raycast: true);
         Button button = o.AddComponent<Button>();
         button.TargetGraphic = background;

@@ -45,6 +45,7 @@ public static class UISprites
         Stroke(s, new Vector2(30f, 30f), new Vector2(98f, 98f), 16f, Color.White);
         Stroke(s, new Vector2(98f, 30f), new Vector2(30f, 98f), 16f, Color.White);
     }));
+    static readonly Lazy<Sprite> ProgressFillLazy = new(() => BarFill("ui_bar_progress", UIStyle.Accent));
     static readonly Lazy<Sprite> HealthFillLazy = new(() => BarFill("ui_bar_health", UIStyle.Health));
     static readonly Lazy<Sprite> CriticalFillLazy = new(() => BarFill("ui_bar_critical", UIStyle.Critical));
     static readonly Lazy<Sprite> EnemyLazy = new(() => Icon("icon_enemy", s => Helmet(s, dead: false)));
@@ -89,6 +90,9 @@ public static class UISprites
     public static Sprite BloodIcon => BloodLazy.Value;
     public static Sprite HealthIcon => CrossLazy.Value;
     public static Sprite CloseIcon => CloseLazy.Value;
+
+    /// <summary>The level progress bar's fill.</summary>
+    public static Sprite ProgressFill => ProgressFillLazy.Value;
 
     /// <summary>The health bar's fill in the normal look: green, with a light band along its top.</summary>
     public static Sprite HealthFill => HealthFillLazy.Value;
