@@ -63,6 +63,7 @@ public static class GameWindow
         long frames = 0;
         bool shotDone = false;
         var stats = new FrameStats(options.Uncapped);
+        bool minimisedFrameRun = false;
 
         while (true)
         {
@@ -71,7 +72,15 @@ public static class GameWindow
 
             if (!closing && Raylib.IsWindowMinimized())
             {
-                // Nothing to show: sleep, keep the event queue moving, and start the next frame's clock afresh.
+                // One frame first, so the game sees the window go (a level pauses); then nothing to show: sleep,
+                // keep the event queue moving, and start the next frame's clock afresh.
+                if (!minimisedFrameRun)
+                {
+                    minimisedFrameRun = true;
+                    host.Frame(FrameTarget(host, options) is > 0f and var t ? t : 1f / 60f);
+                    input.Collect();
+                    frames++;
+                }
                 Raylib.WaitTime(MinimisedPoll);
                 Raylib.PollInputEvents();
                 input.Collect();
@@ -79,6 +88,7 @@ public static class GameWindow
                 continue;
             }
 
+            minimisedFrameRun = false;
             if (input.FullscreenToggleRequested)
             {
                 input.FullscreenToggleRequested = false;
