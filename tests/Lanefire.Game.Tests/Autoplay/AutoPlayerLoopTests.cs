@@ -43,6 +43,29 @@ public class AutoPlayerLoopTests
     }
 
     [Fact]
+    public void It_pauses_and_resumes_once_in_every_level_and_goes_through_the_settings_once_in_the_run()
+    {
+        var (g, bot) = Play(Desert);
+        using (g)
+        {
+            var taps = new List<string>();
+            int seen = 0;
+            for (int frame = 0; frame < 60 * 60 && taps.Count(t => t == "level complete/Continue") < 3; frame++)
+            {
+                g.Frame();
+                if (bot.TapCount == seen) continue;
+                seen = bot.TapCount;
+                taps.Add(bot.LastTapScreen + "/" + bot.LastTapButton);
+            }
+            string[] tour = ["HUD/PauseButton", "pause/SettingsButton", "settings/CloseButton", "pause/ResumeButton"];
+            string[] level = ["main menu/TapToPlay", "HUD/PauseButton", "pause/ResumeButton", "level complete/Continue"];
+            Assert.Equal(["main menu/TapToPlay", .. tour, "level complete/Continue", .. level, .. level], taps);
+            Assert.Equal(3, g.Settings.GetInt("waveIndex"));
+            Assert.Equal(1f, g.Time.TimeScale);
+        }
+    }
+
+    [Fact]
     public void On_the_failure_screen_it_taps_retry_and_rides_the_level_again()
     {
         var (g, bot) = Play(Desert);
