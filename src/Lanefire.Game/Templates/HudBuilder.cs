@@ -133,6 +133,13 @@ public static class HudBuilder
         TextLabel count = UIKit.Label(scene, tab.Transform, WeaponUIController.CountName, "", UIStyle.BodySize,
             look == Look.Active ? UIStyle.Accent : UIStyle.Text, TextAnchor.LowerRight);
         count.RectTransform.Stretch(8f, 6f, 10f, 4f);
+        if (look != Look.Empty)
+        {
+            // The slot's key on the desktop, 1 to 4.
+            TextLabel key = UIKit.Label(scene, tab.Transform, WeaponUIController.KeyName, "", UIStyle.SmallSize,
+                look == Look.Active ? UIStyle.Accent : UIStyle.TextMuted, TextAnchor.UpperLeft, UIStyle.SemiBoldFont);
+            key.RectTransform.Stretch(10f, 6f, 10f, 6f);
+        }
         if (look == Look.Active)
         {
             SceneObject bar = UIKit.Box(scene, tab.Transform, "ActiveBar", new Vector2(0.5f, 1f), new Vector2(64f, 6f), new Vector2(0f, 11f));

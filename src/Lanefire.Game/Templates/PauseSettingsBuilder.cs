@@ -38,7 +38,7 @@ public static class PauseSettingsBuilder
     {
         SceneObject root = ScreenBuilder.Screen(scene, canvas, "SettingsUI", SettingsSortOrder, hidden: false);
         Shade(scene, root.Transform);
-        SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(520f, 520f), UIStyle.Panel);
+        SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(520f, 500f), UIStyle.Panel);
         UIKit.Label(scene, UIKit.Box(scene, panel.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(400f, 80f), new Vector2(0f, 62f)).Transform,
             "Text", "SETTINGS", UIStyle.TitleSize, UIStyle.Text);
         UIKit.AddImage(UIKit.Box(scene, panel.Transform, "Rule", new Vector2(0.5f, 0f), new Vector2(64f, 5f), new Vector2(0f, 104f)), UISprites.Pill, UIStyle.Accent);

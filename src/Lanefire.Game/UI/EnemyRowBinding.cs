@@ -37,6 +37,7 @@ public sealed class EnemyRowBinding : Behaviour
             SceneObject icon = hud.EnemyIcons[i];
             LayoutElement? e = icon.GetComponent<LayoutElement>();
             if (e != null) e.PreferredWidth = e.PreferredHeight = size;
+            icon.GetRectTransform().SizeDelta = new System.Numerics.Vector2(size, size);
             if (i < _firstOfWave) MarkDead(i);
         }
         if (hud.levelProgressSlider.IsSet()) hud.levelProgressSlider.OnValueChanged.AddListener(OnProgress);

@@ -13,7 +13,7 @@ public static class UISprites
     const int IconSize = 128;
 
     static readonly Lazy<Sprite> RoundedLazy = new(() => Rounded("ui_rounded", 64, 64, UIStyle.Radius));
-    static readonly Lazy<Sprite> PillLazy = new(() => Rounded("ui_pill", 64, 32, 16f));
+    static readonly Lazy<Sprite> PillLazy = new(() => Rounded("ui_pill", 64, 36, 17f));
     static readonly Lazy<Sprite> ShadowLazy = new(SoftShadow);
     static readonly Lazy<Sprite> CircleLazy = new(() => Icon("ui_circle", s => s.FillCircle(64f, 64f, 62f, Color.White)));
     static readonly Lazy<Sprite> RingLazy = new(() => Icon("ui_ring", s => s.DrawRing(64f, 64f, 58f, 8f, Color.White)));
@@ -110,7 +110,9 @@ public static class UISprites
         Sprite s = Sprite.Create(name, w, h);
         s.FillRoundedRect(0f, 0f, w, h, radius, Color.White);
         float border = MathF.Ceiling(radius) + 1f;
-        s.Border = new RectOffset(border, border, MathF.Min(border, h / 2f), MathF.Min(border, h / 2f));
+        // A middle row or two of the sprite stays unsliced, or a stretched middle would be a seam of nothing.
+        float vertical = MathF.Min(border, h / 2f - 1f);
+        s.Border = new RectOffset(border, border, vertical, vertical);
         s.Apply();
         return s;
     }

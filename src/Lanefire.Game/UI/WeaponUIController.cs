@@ -12,7 +12,7 @@ namespace Lanefire.Game.UI;
 public sealed class WeaponUIController : Behaviour
 {
     public const int SlotCount = 4;
-    public const string CountName = "Count";
+    public const string CountName = "Count", KeyName = "Key";
 
     public SceneObject? ActiveTab;
     public SceneObject? ReadyTab;
@@ -33,6 +33,7 @@ public sealed class WeaponUIController : Behaviour
     readonly List<string[]> _countTexts = new();
 
     static readonly Key[] SlotKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];
+    static readonly string[] KeyCaptions = ["1", "2", "3", "4"];
 
     Transform? Row => ActiveTab.IsSet() ? ActiveTab.Transform.Parent : Transform;
 
@@ -166,7 +167,12 @@ public sealed class WeaponUIController : Behaviour
         SceneObject tab = NewTab(template, index, w, showCount, count);
         SceneObject old = guns[index];
         guns[index] = tab;
-        if (old.IsSet()) Destroy(old);
+        if (old.IsSet())
+        {
+            // Right before the old slot, which goes at the end of the frame: several changes in one frame keep the order.
+            if (old.Transform.Parent == tab.Transform.Parent) tab.Transform.SiblingIndex = old.Transform.SiblingIndex;
+            Destroy(old);
+        }
         return tab;
     }
 
@@ -183,11 +189,14 @@ public sealed class WeaponUIController : Behaviour
             Image? icon = face.GetChild(1).SceneObject.GetComponent<Image>();
             if (icon != null) icon.Sprite = w.Icon.Sprite;
         }
+        int slot = index < 0 ? guns.Count : index;
+        TextLabel? key = tab.Transform.Find(KeyName)?.SceneObject.GetComponent<TextLabel>();
+        if (key != null && slot < KeyCaptions.Length) key.Text = KeyCaptions[slot];
         TextLabel? label = CountLabel(tab);
         if (label != null)
         {
             label.SceneObject.SetActive(showCount);
-            if (showCount) label.Text = CountText(index < 0 ? guns.Count : index, count);
+            if (showCount) label.Text = CountText(slot, count);
         }
         return tab;
     }

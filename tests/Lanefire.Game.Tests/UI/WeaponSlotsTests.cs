@@ -79,8 +79,11 @@ public sealed class WeaponSlotsTests
         Assert.Equal((0, "a"), (Slots.activeIndex, g.Zone.tempCharacter._selectedWeapon!.Id));
         Assert.Equal(5f, Slots.reloadDurations[1]);
         Assert.Equal(1f, Fill(1));
-
+        // Two slots changed in that one call; once the old ones are gone the row is in slot order.
         g.Frame();
+        Transform row = Slots.ActiveTab!.Transform.Parent!;
+        for (int i = 0; i < 4; i++) Assert.Same(Slots.guns[i].Transform, row.GetChild(Slots.defaultItemCount + i));
+
         Assert.InRange(Fill(1), 0f, 0.01f); // the fill rises from about 0
         g.Host.Seconds(2.5f);
         Assert.InRange(Fill(1), 0.45f, 0.55f);
@@ -101,6 +104,16 @@ public sealed class WeaponSlotsTests
         Assert.Equal(["ready", "ready", "active", "empty"], Looks());
         Assert.Equal((10, "10"), (Slots.capacity[1], Count(1).Text));
         Assert.Equal("c", g.Zone.tempCharacter!._selectedWeapon!.Id);
+
+        // Many changes in one frame: slot 1 tapped and emptied (reloading, slot 0 active), then slot 2 tapped.
+        g.Frame();
+        Slots.guns[1].GetComponent<Button>()!.Click();
+        for (int i = 0; i < 10; i++) Slots.Shoot();
+        Slots.guns[2].GetComponent<Button>()!.Click();
+        g.Frame();
+        Assert.Equal(["ready", "reloading", "active", "empty"], Looks());
+        Transform row = Slots.ActiveTab!.Transform.Parent!;
+        for (int i = 0; i < 4; i++) Assert.Same(Slots.guns[i].Transform, row.GetChild(Slots.defaultItemCount + i));
     }
 
     [Fact]
