@@ -47,6 +47,9 @@ public static class ScreenBuilder
 
         MainUIController menu = root.AddComponent<MainUIController>();
         menu.tapToPlayButton = button;
+        // Over the tap to play, so a tap on it opens the settings and does not start the chase.
+        menu.settingsButton = UIKit.Button(scene, root.Transform, "SettingsButton", "", UISprites.GearIcon, UIStyle.Panel, new Vector2(1f, 0f),
+            new Vector2(64f, 64f), new Vector2(-20f - 32f, 20f + 32f), face: UISprites.Circle);
         return menu;
     }
 

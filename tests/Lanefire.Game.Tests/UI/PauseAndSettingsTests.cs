@@ -81,7 +81,13 @@ public sealed class PauseAndSettingsTests
     {
         using (var g = TestGame.Start())
         {
-            g.Game.SettingsOn();
+            // The menu's gear, tapped with the pointer: the settings open over the menu and the chase does not start.
+            Button gear = g.Game.MainUI!.GetComponent<MainUIController>()!.settingsButton!;
+            Rect r = gear.SceneObject.GetRectTransform().ScreenRect;
+            g.Host.Input.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            g.Frame();
+            Assert.True(g.Game.SettingsUI!.ActiveSelf);
+            Assert.False(g.Game.IsPlaying);
             g.Frame();
             Settings(g).closeButton!.Click();
             Assert.False(g.Game.SettingsUI!.ActiveSelf);
