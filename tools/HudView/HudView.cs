@@ -38,6 +38,11 @@ public static class HudView
         host.Settings.SetInt("waveIndex", 1);
         host.Settings.SetString("selectedWeapons", "pistol,minigun,launcher");
         GameScenes.Register(host, content);
+        renderer.WarmPictures(content.PicturesShownInPlay());
+        PictureRenderer warm = renderer.Pictures!;
+        int warmed = warm.Rendered;
+        double warmMs = warm.Milliseconds;
+        Console.Out.WriteLine($"Warmed {warmed} pictures in {warmMs:0.0} ms ({warmMs / Math.Max(warmed, 1):0.0} ms each), {warm.TextureBytes / 1024.0:0.0} KiB of textures.");
         host.Scenes.LoadNow(GameScenes.MainSceneIndex);
         host.Frame(1f / 60f);
         GameController.Instance!.Play();
@@ -71,7 +76,7 @@ public static class HudView
         bool ok = renderer.LastScreenshotOk;
         PictureRenderer? pictures = renderer.Pictures;
         if (pictures != null)
-            Console.Out.WriteLine($"Model pictures: {pictures.Rendered}, first draws {pictures.Milliseconds:0.0} ms in all, {pictures.TextureBytes / 1024.0:0.0} KiB of textures.");
+            Console.Out.WriteLine($"Rendered during play: {pictures.Rendered - warmed} pictures, {pictures.Milliseconds - warmMs:0.0} ms.");
         host.Renderer = null;
         renderer.Dispose();
         Raylib.CloseWindow();

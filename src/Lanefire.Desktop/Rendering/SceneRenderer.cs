@@ -61,6 +61,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         LastScreenshotOk = false;
     }
 
+    /// <summary>Renders the model pictures among <paramref name="sprites"/> now (each once for the run), so their first draw costs nothing.</summary>
+    public void WarmPictures(IEnumerable<Sprite> sprites)
+    {
+        foreach (Sprite s in sprites)
+            if (s.IsModelPicture) _sprites.Get(s);
+    }
+
     public void Render(EngineHost host)
     {
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();

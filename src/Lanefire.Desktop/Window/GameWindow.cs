@@ -44,6 +44,13 @@ public static class GameWindow
             host.Input.Device = GameSetup.InputFor(options, host, input);
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host, content);
+            if (content != null)
+            {
+                // Behind the title, not at the first level's start: rendering the HUD's pictures is a hitch.
+                renderer.WarmPictures(content.PicturesShownInPlay());
+                if (renderer.Pictures is { } p)
+                    host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
+            }
             exitCode = Loop(host, renderer, input, audio, options);
             host.Renderer = null;
         }

@@ -75,10 +75,10 @@ public sealed class SettingsUIController : Behaviour
             System.Numerics.Vector3 p = knob.LocalPosition;
             knob.LocalPosition = new System.Numerics.Vector3(status ? switchActiveXPos : switchPassiveXPos, p.Y, p.Z);
         }
-        Color item_ = status ? itemActiveColor : itemPassiveColor;
-        Paint(item.Transform.Find("Icon"), item_);
-        Paint(item.Transform.Find("Title"), item_);
-        Paint(knob, item_);
+        Color look = status ? itemActiveColor : itemPassiveColor;
+        Paint(item.Transform.Find("Icon"), look);
+        Paint(item.Transform.Find("Title"), look);
+        Paint(knob, look);
         Paint(track, status ? switchActiveColor : switchPassiveColor);
     }
 

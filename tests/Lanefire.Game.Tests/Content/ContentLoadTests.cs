@@ -78,6 +78,13 @@ public class ContentLoadTests
         Sprite portrait = c.Missions["rescue_mechanic"].CharacterIcon.Sprite!;
         Assert.Same(c.Registry.GetTemplate(TemplateKind.Character, "hostage_mechanic"), portrait.Model);
         Assert.Equal(PictureTemplates.Portrait, portrait.Framing);
+
+        // What a window renders before the first level: every player weapon's slot icon and every mission's portrait.
+        Sprite[] warm = c.PicturesShownInPlay().ToArray();
+        Assert.Contains(icon, warm);
+        Assert.Contains(portrait, warm);
+        Assert.Equal(c.CatalogueWeapons.Count + c.Missions.Count, warm.Length);
+        Assert.All(warm, s => Assert.True(s.IsModelPicture));
     }
 
     [Fact]
