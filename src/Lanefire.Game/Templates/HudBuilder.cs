@@ -22,6 +22,12 @@ public static class HudBuilder
         hud.criticalColorSprite = UISprites.CriticalFill;
         hud.DeadIcon = UISprites.EnemyDeadIcon;
 
+        // Under everything: the red edges of a critical rider, clear of the road ahead.
+        SceneObject glow = UIKit.Stretched(scene, root.Transform, "CriticalGlow");
+        hud.criticalVignette = UIKit.AddImage(glow, UISprites.EdgeVignette, UIStyle.Critical);
+        hud.criticalVignette.PreserveAspect = false;
+        glow.SetActive(false);
+
         // Health: the rider's bar, and under it the hostage's panel with the portrait.
         SceneObject player = UIKit.Panel(scene, root.Transform, "PlayerPanel", TopLeft, new Vector2(320f, 60f), UIStyle.Panel, new Vector2(Margin + 160f, Margin + 30f));
         SceneObject badge = UIKit.Box(scene, player.Transform, "PlayerIcon", new Vector2(0f, 0.5f), new Vector2(44f, 44f), new Vector2(8f + 22f, 0f));

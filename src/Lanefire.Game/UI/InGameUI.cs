@@ -32,6 +32,8 @@ public sealed class InGameUI : Behaviour
     public TextLabel? fpsText;
     /// <summary>Smoothed frame time for the read-out, seconds.</summary>
     public float deltaTime;
+    /// <summary>A red glow at the screen's edges while the player's bar is critical, beating with it; optional.</summary>
+    public Image? criticalVignette;
 
     /// <summary>The number the read-out shows; −1 before the first.</summary>
     int _shownFps = -1;
@@ -51,8 +53,14 @@ public sealed class InGameUI : Behaviour
         deltaTime += (Time.DeltaTime - deltaTime) * 0.1f;
         if (!float.IsFinite(deltaTime)) deltaTime = 0f;
         ShowFps();
-        PulseCritical(PlayerHealthSlider);
+        float beat = PulseCritical(PlayerHealthSlider);
         PulseCritical(HostageHealthSlider);
+        if (criticalVignette.IsSet())
+        {
+            bool show = beat >= 0f;
+            if (criticalVignette.SceneObject.ActiveSelf != show) criticalVignette.SceneObject.SetActive(show);
+            if (show) criticalVignette.Color = UIStyle.Critical.WithAlpha(0.28f + 0.27f * beat);
+        }
     }
 
     /// <summary>⌈1 / smoothed frame time⌉ (to the hundredth); a smoothed time of 0 shows nothing new, and the text is made only when the number changes.</summary>
@@ -74,19 +82,23 @@ public sealed class InGameUI : Behaviour
         fpsText.Text = text;
     }
 
-    /// <summary>A critical bar beats: its fill's brightness swings twice a second, so the look cannot be missed.</summary>
-    void PulseCritical(Slider? bar)
+    /// <summary>
+    /// A critical bar beats: its fill's brightness swings twice a second, so the look cannot be missed. Returns the
+    /// beat (0 to 1), or −1 for a bar that is not critical.
+    /// </summary>
+    float PulseCritical(Slider? bar)
     {
         Image? fill = bar.IsSet() ? bar.FillImage : null;
-        if (fill == null) return;
+        if (fill == null) return -1f;
         if (criticalColorSprite == null || fill.Sprite != criticalColorSprite)
         {
             if (fill.Color != Color.White) fill.Color = Color.White;
-            return;
+            return -1f;
         }
         float beat = 0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * MathF.Tau * 2f);
         float k = 0.72f + 0.28f * beat;
         fill.Color = new Color(1f, k, k, 1f);
+        return beat;
     }
 
     // ---- Level progress ----

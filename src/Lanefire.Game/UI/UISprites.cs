@@ -48,6 +48,7 @@ public static class UISprites
     static readonly Lazy<Sprite> ProgressFillLazy = new(() => BarFill("ui_bar_progress", UIStyle.Accent));
     static readonly Lazy<Sprite> HealthFillLazy = new(() => BarFill("ui_bar_health", UIStyle.Health));
     static readonly Lazy<Sprite> CriticalFillLazy = new(() => BarFill("ui_bar_critical", UIStyle.Critical));
+    static readonly Lazy<Sprite> VignetteLazy = new(Vignette);
     static readonly Lazy<Sprite> EnemyLazy = new(() => Icon("icon_enemy", s => Helmet(s, dead: false)));
     static readonly Lazy<Sprite> EnemyDeadLazy = new(() => Icon("icon_enemy_dead", s => Helmet(s, dead: true)));
     static readonly Lazy<Sprite> LockLazy = new(() => Icon("icon_lock", s =>
@@ -100,6 +101,9 @@ public static class UISprites
     /// <summary>The health bar's fill at or below a fifth of the health: red, with the same band.</summary>
     public static Sprite CriticalFill => CriticalFillLazy.Value;
 
+    /// <summary>White at the screen's edges fading to nothing well before the middle, to stretch over the whole screen.</summary>
+    public static Sprite EdgeVignette => VignetteLazy.Value;
+
     public static Sprite EnemyIcon => EnemyLazy.Value;
     public static Sprite EnemyDeadIcon => EnemyDeadLazy.Value;
     public static Sprite LockIcon => LockLazy.Value;
@@ -124,6 +128,22 @@ public static class UISprites
         Color light = Color.Lerp(color, Color.White, 0.45f);
         s.FillRoundedRect(6f, 4f, 52f, 9f, 4.5f, light.WithAlpha(0.8f));
         s.Border = new RectOffset(16f, 16f, 15f, 15f);
+        s.Apply();
+        return s;
+    }
+
+    static Sprite Vignette()
+    {
+        const int w = 160, h = 90;
+        Sprite s = Sprite.Create("ui_vignette", w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w * 2f - 1f, dy = (y + 0.5f) / h * 2f - 1f;
+                float d = MathF.Max(MathF.Abs(dx), MathF.Abs(dy)) * 0.6f + MathF.Sqrt(dx * dx + dy * dy) * 0.4f;
+                float t = MathX.Clamp01((d - 0.62f) / 0.4f);
+                s.SetPixel(x, y, new Color(1f, 1f, 1f, t * t * (3f - 2f * t)));
+            }
         s.Apply();
         return s;
     }

@@ -37,9 +37,15 @@ public sealed class InGameUITests
             Assert.Equal(1f, bar.NormalizedValue);
             Assert.Same(critical ? UISprites.CriticalFill : UISprites.HealthFill, Fill(bar));
         }
+        // The screen's edges glow red while the rider's bar is critical.
+        g.Frame();
+        Assert.Equal(critical, Hud.criticalVignette!.SceneObject.ActiveSelf);
+
         // Only the inits bring the normal look back.
         Hud.PlayerUIInit(100f, 100f);
         Assert.Same(UISprites.HealthFill, Fill(Hud.PlayerHealthSlider!));
+        g.Frame();
+        Assert.False(Hud.criticalVignette.SceneObject.ActiveSelf);
     }
 
     [Fact]
