@@ -106,6 +106,8 @@ public sealed class InGameUI : Behaviour
     public void InitLevelProgress(float maxVal)
     {
         if (!levelProgressSlider.IsSet()) return;
+        // A tween left running from before would carry the bar on past the fresh 0.
+        levelProgressSlider.KillTweens();
         levelProgressSlider.MaxValue = maxVal;
         levelProgressSlider.Value = 0f;
     }

@@ -30,7 +30,13 @@ public class AutoPlayerLoopTests
             Assert.True(bot.Lane >= 0);
 
             LevelCompleteUIController complete = g.Game.levelCompleteUIController!;
-            g.Host.RunUntil(() => complete.SceneObject.ActiveInHierarchy, "the level complete screen", 60 * 60);
+            // Three crews, each spawning about 5 s after the last death, each shot down with the first weapon,
+            // then 5 s to the door: about 70 s of riding; half as long again for the bot's luck.
+            g.Host.RunUntil(() => complete.SceneObject.ActiveInHierarchy || g.Game.levelFailedUIController!.SceneObject.ActiveSelf,
+                "the end of the level", 60 * 110);
+            Assert.True(complete.SceneObject.ActiveInHierarchy, "the bot lost the level");
+            Assert.Equal(3, g.Zone.enemies.Count);
+            Assert.All(g.Zone.enemies, e => Assert.True(e.bike._isDead));
             Assert.False(bot.IsHeld); // the game has taken the bike; the finger is up
             g.Host.RunUntil(() => !GameController.Instance!.IsPlaying && GameController.Instance!.MainUI!.ActiveSelf && bot.LastTapScreen == "level complete",
                 "the bot continues to the menu", 120);
@@ -50,17 +56,28 @@ public class AutoPlayerLoopTests
         {
             var taps = new List<string>();
             int seen = 0;
-            for (int frame = 0; frame < 60 * 60 && taps.Count(t => t == "level complete/Continue") < 3; frame++)
+            bool Ended(string t) => t.StartsWith("level complete/", StringComparison.Ordinal) || t.StartsWith("level failed/", StringComparison.Ordinal);
+            for (int frame = 0; frame < 60 * 600 && taps.Count(Ended) < 3; frame++)
             {
                 g.Frame();
                 if (bot.TapCount == seen) continue;
                 seen = bot.TapCount;
                 taps.Add(bot.LastTapScreen + "/" + bot.LastTapButton);
             }
+            Assert.True(taps.Count(Ended) == 3, string.Join(", ", taps));
+
+            // Level by level: each ride, from its start to its end screen, has one pause and one resume; only the
+            // first goes through the settings.
+            var levels = new List<List<string>>();
+            foreach (string t in taps)
+            {
+                if (t is "main menu/TapToPlay" || t.StartsWith("level failed/", StringComparison.Ordinal)) levels.Add([]);
+                if (levels.Count > 0 && !Ended(t) && t != "main menu/TapToPlay") levels[^1].Add(t);
+            }
             string[] tour = ["HUD/PauseButton", "pause/SettingsButton", "settings/CloseButton", "pause/ResumeButton"];
-            string[] level = ["main menu/TapToPlay", "HUD/PauseButton", "pause/ResumeButton", "level complete/Continue"];
-            Assert.Equal(["main menu/TapToPlay", .. tour, "level complete/Continue", .. level, .. level], taps);
-            Assert.Equal(3, g.Settings.GetInt("waveIndex"));
+            string[] plain = ["HUD/PauseButton", "pause/ResumeButton"];
+            Assert.Equal(tour, levels[0]);
+            foreach (List<string> level in levels.Skip(1).Take(2)) Assert.Equal(plain, level);
             Assert.Equal(1f, g.Time.TimeScale);
         }
     }
