@@ -3,7 +3,10 @@ using Lanefire.Game.Tests.Support;
 
 namespace Lanefire.Game.Tests.UI;
 
-/// <summary>A level of the real content played headless through the keyboard and the pointer, as a player would.</summary>
+/// <summary>
+/// A level of the real content played headless through the keyboard and the pointer, as a player would: the test
+/// pauses and goes through the settings itself, and the player bot rides the fight to its end.
+/// </summary>
 public sealed class ScreensEndToEndTests
 {
     const int Desert = 1; // a package level that starts at once
@@ -46,7 +49,11 @@ public sealed class ScreensEndToEndTests
         Tap(g, paused.ResumeButton!);
         Assert.Equal((1f, true), (g.Time.TimeScale, g.HudVisible));
 
-        g.Host.RunUntil(() => g.Game.levelCompleteUIController!.LastShown != null, "the level is won", 60 * 60);
+        // The rest of the fight is the bot's: it rides and steers through the pointer, as a player would.
+        g.Engine.Input.Device = new AutoPlayer(g.Engine, 7, g.Host.Input);
+        g.Host.RunUntil(() => g.Game.levelCompleteUIController!.LastShown != null || g.Game.levelFailedUIController!.SceneObject.ActiveSelf,
+            "the level ends", 60 * 300);
+        Assert.NotNull(g.Game.levelCompleteUIController!.LastShown);
         Assert.Contains(g.Analytics.Lines, l => l.StartsWith("corvane LevelComplete", StringComparison.Ordinal));
         Assert.DoesNotContain(g.Analytics.Lines, l => l.StartsWith("corvane LevelFail", StringComparison.Ordinal));
     }
