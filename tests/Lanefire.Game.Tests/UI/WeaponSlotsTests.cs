@@ -64,6 +64,19 @@ public sealed class WeaponSlotsTests
     }
 
     [Fact]
+    public void On_the_real_content_a_slot_shows_its_weapons_model_picture_from_the_side()
+    {
+        using var g = TestGame.Start(s => s.SetInt("zoneIndex", 1));
+        g.Game.Play();
+        g.Frame();
+        Sprite icon = Slots.guns[0].Transform.GetChild(0).GetChild(0).GetChild(1).SceneObject.GetComponent<Image>()!.Sprite!;
+        Assert.Same(Slots.weapons[0].Icon.Sprite, icon);
+        Assert.True(icon.IsModelPicture);
+        Assert.Equal(PictureTemplates.WeaponIcon, icon.Framing);
+        Assert.Equal("WeaponDisplay_" + Slots.weapons[0].Id, icon.Model!.Name);
+    }
+
+    [Fact]
     public void The_tenth_shot_of_a_ten_round_weapon_reloads_its_slot_while_the_rider_fires_weapon_0_and_then_it_is_ready_with_10()
     {
         using var g = Level(("a", -1, 30f), ("b", 10, 5f));
