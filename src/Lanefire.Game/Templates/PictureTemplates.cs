@@ -20,7 +20,7 @@ public static class PictureTemplates
     /// <summary>A head-and-shoulders portrait looking at the rider's face.</summary>
     public static readonly PictureFraming Portrait = new(new Vector3(0.3f, -0.12f, -1f), 160, 160)
     {
-        FieldOfView = 22f, Fit = 1f, Focus = new Vector3(0f, 0.4f, 0f), Crop = 0.13f,
+        FieldOfView = 22f, Fit = 1f, Focus = new Vector3(0f, 0.37f, 0f), Crop = 0.17f,
     };
 
     public static readonly PictureFraming PackagePortrait = new(new Vector3(-0.6f, -0.45f, 0.65f), 160, 160) { Fit = 0.85f, FieldOfView = 24f };
