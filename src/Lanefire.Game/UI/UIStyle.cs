@@ -41,7 +41,7 @@ public static class UIStyle
     /// <summary>Button tints: a touch darker at rest so the pointer's hover brightens it; pressed sinks; disabled greys out.</summary>
     public static ColorBlock ButtonTints => new()
     {
-        Normal = new Color(0.9f, 0.9f, 0.9f),
+        Normal = new Color(0.85f, 0.85f, 0.85f),
         Highlighted = Color.White,
         Pressed = new Color(0.68f, 0.68f, 0.68f),
         Disabled = new Color(0.55f, 0.55f, 0.6f, 0.7f),
