@@ -56,7 +56,7 @@ public class AutoPlayerLoopTests
         {
             var taps = new List<string>();
             int seen = 0;
-            bool Ended(string t) => t.StartsWith("level complete/", StringComparison.Ordinal) || t.StartsWith("level failed/", StringComparison.Ordinal);
+            static bool Ended(string t) => t.StartsWith("level complete/", StringComparison.Ordinal) || t.StartsWith("level failed/", StringComparison.Ordinal);
             for (int frame = 0; frame < 60 * 600 && taps.Count(Ended) < 3; frame++)
             {
                 g.Frame();

@@ -114,7 +114,7 @@ public sealed class InGameUITests
         using var g = Start(waveIndex: 1);
         g.Game.Play();
         g.Frame();
-        bool[] Dead() => Hud.EnemyIcons.Select(i => i.GetComponent<Image>()!.Sprite == UISprites.EnemyDeadIcon).ToArray();
+        static bool[] Dead() => Hud.EnemyIcons.Select(i => i.GetComponent<Image>()!.Sprite == UISprites.EnemyDeadIcon).ToArray();
         Assert.Equal(Enumerable.Range(0, 12).Select(i => i < 3), Dead());
 
         Hud.SetLevelProgress(2f);
