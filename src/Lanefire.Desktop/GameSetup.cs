@@ -58,6 +58,7 @@ public static class GameSetup
         Seed = options.Seed,
         RethrowExceptions = false,
         LogToFile = true,
+        DeveloperKeys = options.Dev,
         UtcClock = static () => DateTime.UtcNow,
     };
 }

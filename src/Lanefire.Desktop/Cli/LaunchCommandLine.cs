@@ -24,6 +24,7 @@ public sealed class LaunchCommandLine
     readonly Option<bool> _headless = new("--headless") { Description = "Run the same loop without a window or audio device, as fast as it can run." };
     readonly Option<bool> _uncapped = new("--uncapped") { Description = "No vsync and no frame cap (for measuring)." };
     readonly Option<bool> _demo = new("--demo") { Description = "Show the renderer's test scene instead of the game (for checking the drawing)." };
+    readonly Option<bool> _dev = new("--dev") { Description = "Developer keys: D marks an enemy icon of the HUD dead. Off by default." };
     readonly Option<bool> _autoplay = new("--autoplay") { Description = "A player bot plays through the pointer (taps play, rides, steers, goes on from the end screens), seeded by --seed; for balance runs and soak tests." };
 
     public LaunchCommandLine()
@@ -60,6 +61,7 @@ public sealed class LaunchCommandLine
         _root.Options.Add(_uncapped);
         _root.Options.Add(_demo);
         _root.Options.Add(_autoplay);
+        _root.Options.Add(_dev);
         // An option written where a value belongs (`--data-dir --headless`) would be taken as the value and the
         // option itself lost: no value of any option may start with "--".
         foreach (Option option in _root.Options)
@@ -132,6 +134,7 @@ public sealed class LaunchCommandLine
             Uncapped = result.GetValue(_uncapped),
             Demo = result.GetValue(_demo),
             Autoplay = result.GetValue(_autoplay),
+            Dev = result.GetValue(_dev),
         };
         return LaunchParse.Ok(options);
     }

@@ -28,4 +28,7 @@ public sealed class LaunchOptions
 
     /// <summary>The player bot drives the pointer (seeded by <see cref="Seed"/>), in the window or headless.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>The game's developer shortcuts answer (the HUD's D key).</summary>
+    public bool Dev { get; init; }
 }

@@ -104,6 +104,9 @@ public sealed unsafe class MeshPass : IDisposable
         CulledLastFrame = culled;
     }
 
+    /// <summary>One mesh outside the frame's list (a model picture), with the shader's frame as the caller set it.</summary>
+    public void DrawModel(Engine.Mesh mesh, Engine.Material material, in Matrix4x4 world) => DrawOne(mesh, material, world);
+
     void DrawOne(Engine.Mesh mesh, Engine.Material material, in Matrix4x4 world)
     {
         GpuMesh gpu = _meshes.Get(mesh);

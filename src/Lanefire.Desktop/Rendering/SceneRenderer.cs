@@ -37,7 +37,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _meshPass = new MeshPass(_lit, _meshes, _softDisc);
         _effectsPass = new EffectsPass(_softDisc);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
-        _sprites = new SpriteTextures(log);
+        _sprites = new SpriteTextures(log, new PictureRenderer(_lit, _meshPass));
         _uiPass = new UIPass(_fonts, _sprites);
     }
 
@@ -46,6 +46,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>The fonts, also the UI's text measurer.</summary>
     public FontSet Fonts => _fonts;
     public MeshPass MeshPass => _meshPass;
+
+    /// <summary>The model pictures rendered so far: how many, their texture memory and what they cost.</summary>
+    public PictureRenderer? Pictures => _sprites.Pictures;
 
     /// <summary>True when the last screenshot asked for was written.</summary>
     public bool LastScreenshotOk { get; private set; }
@@ -56,6 +59,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _screenshotPath = path;
         _logScreenshot = logSuccess;
         LastScreenshotOk = false;
+    }
+
+    /// <summary>Renders the model pictures among <paramref name="sprites"/> now (each once for the run), so their first draw costs nothing.</summary>
+    public void WarmPictures(IEnumerable<Sprite> sprites)
+    {
+        foreach (Sprite s in sprites)
+            if (s.IsModelPicture) _sprites.Get(s);
     }
 
     public void Render(EngineHost host)

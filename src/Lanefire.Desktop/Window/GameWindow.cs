@@ -44,6 +44,13 @@ public static class GameWindow
             host.Input.Device = GameSetup.InputFor(options, host, input);
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host, content);
+            if (content != null)
+            {
+                // Behind the title, not at the first level's start: rendering the HUD's pictures is a hitch.
+                renderer.WarmPictures(content.PicturesShownInPlay());
+                if (renderer.Pictures is { } p)
+                    host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
+            }
             exitCode = Loop(host, renderer, input, audio, options);
             host.Renderer = null;
         }
@@ -62,6 +69,7 @@ public static class GameWindow
         long frames = 0;
         bool shotDone = false;
         var stats = new FrameStats(options.Uncapped);
+        bool minimisedFrameRun = false;
 
         while (true)
         {
@@ -70,7 +78,15 @@ public static class GameWindow
 
             if (!closing && Raylib.IsWindowMinimized())
             {
-                // Nothing to show: sleep, keep the event queue moving, and start the next frame's clock afresh.
+                // One frame first, so the game sees the window go (a level pauses); then nothing to show: sleep,
+                // keep the event queue moving, and start the next frame's clock afresh.
+                if (!minimisedFrameRun)
+                {
+                    minimisedFrameRun = true;
+                    host.Frame(FrameTarget(host, options) is > 0f and var t ? t : 1f / 60f);
+                    input.Collect();
+                    frames++;
+                }
                 Raylib.WaitTime(MinimisedPoll);
                 Raylib.PollInputEvents();
                 input.Collect();
@@ -78,6 +94,7 @@ public static class GameWindow
                 continue;
             }
 
+            minimisedFrameRun = false;
             if (input.FullscreenToggleRequested)
             {
                 input.FullscreenToggleRequested = false;

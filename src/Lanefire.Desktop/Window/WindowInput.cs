@@ -72,6 +72,7 @@ public sealed class WindowInput : IInputDevice
         frame.PointerPosition = position;
         frame.ScreenWidth = renderWidth;
         frame.ScreenHeight = renderHeight;
+        frame.FocusLost = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         keysDown.AddRange(_pendingKeys);
         _pendingKeys.Clear();
         _pendingDown = _pendingUp = false;
