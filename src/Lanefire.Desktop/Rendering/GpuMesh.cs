@@ -17,6 +17,9 @@ public sealed unsafe class GpuMesh : IDisposable
     GpuMesh() { }
 
     public int PartCount => _parts.Count;
+
+    /// <summary>Triangles over all parts.</summary>
+    public int TriangleCount { get; private set; }
     public Raylib_cs.Mesh Part(int i) => _parts[i];
 
     /// <summary>Uploads the triangles; <paramref name="colors"/> (RGBA, 0–1) and <paramref name="uvs"/> may be empty.</summary>
@@ -27,6 +30,7 @@ public sealed unsafe class GpuMesh : IDisposable
         if (positions.Length <= MaxVertices)
         {
             mesh._parts.Add(UploadPart(positions, normals, colors, uvs, indices, null, positions.Length));
+            mesh.TriangleCount = indices.Length / 3;
             return mesh;
         }
 
@@ -48,6 +52,7 @@ public sealed unsafe class GpuMesh : IDisposable
             }
         }
         Flush(mesh, positions, normals, colors, uvs, remap, used, partIndices);
+        mesh.TriangleCount = indices.Length / 3;
         return mesh;
     }
 

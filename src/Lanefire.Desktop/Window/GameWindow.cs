@@ -44,7 +44,8 @@ public static class GameWindow
             host.Input.Device = GameSetup.InputFor(options, host, input);
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host, content);
-            exitCode = Loop(host, renderer, input, audio, options);
+            var overlay = new OverlayDriver(host, renderer, audio, DesktopPreferences.Load(options.DataDirectory, host.Log, host.Options.UtcClock));
+            exitCode = Loop(host, renderer, input, audio, overlay, options);
             host.Renderer = null;
         }
         finally
@@ -55,7 +56,7 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, LaunchOptions options)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options)
     {
         var clock = Stopwatch.StartNew();
         double frameStart = 0;
@@ -84,6 +85,11 @@ public static class GameWindow
                 input.FullscreenToggleRequested = false;
                 Raylib.ToggleBorderlessWindowed();
             }
+            if (input.OverlayToggleRequested)
+            {
+                input.OverlayToggleRequested = false;
+                overlay.Toggle();
+            }
             if (input.ScreenshotRequested)
             {
                 input.ScreenshotRequested = false;
@@ -102,7 +108,9 @@ public static class GameWindow
                 shotDone = true;
             }
 
+            overlay.BeforeFrame(frameStart);
             host.Frame(dt);      // draws; EndDrawing polls input once
+            overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             input.Collect();
             frames++;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
