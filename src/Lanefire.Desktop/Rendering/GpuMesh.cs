@@ -20,6 +20,23 @@ public sealed unsafe class GpuMesh : IDisposable
 
     /// <summary>Triangles over all parts.</summary>
     public int TriangleCount { get; private set; }
+
+    /// <summary>Vertices over all parts.</summary>
+    public int VertexCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _parts.Count; i++) n += _parts[i].VertexCount;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Bytes the mesh holds: its vertex buffers (position, normal, uv, colour: 36 bytes a vertex) and its 16-bit
+    /// indices twice, on the GPU and the copy raylib keeps. Under a software renderer all of it is the process's memory.
+    /// </summary>
+    public long Bytes => VertexCount * 36L + TriangleCount * 3L * 2L * 2L;
     public Raylib_cs.Mesh Part(int i) => _parts[i];
 
     /// <summary>Uploads the triangles; <paramref name="colors"/> (RGBA, 0–1) and <paramref name="uvs"/> may be empty.</summary>

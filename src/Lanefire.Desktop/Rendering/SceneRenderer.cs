@@ -43,6 +43,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     public MeshCache Meshes => _meshes;
+    public SpriteTextures Sprites => _sprites;
 
     /// <summary>The fonts, also the UI's text measurer.</summary>
     public FontSet Fonts => _fonts;

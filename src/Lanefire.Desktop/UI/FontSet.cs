@@ -41,6 +41,15 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public int BakeCount => _bakes.Count;
 
+    /// <summary>Bytes of every baked atlas on the GPU (raylib bakes fonts as grey and alpha, two bytes a pixel).</summary>
+    public long AtlasBytes()
+    {
+        long bytes = 0;
+        foreach (Bake b in _bakes.Values) bytes += b.Font.Texture.Width * (long)b.Font.Texture.Height * 2;
+        foreach (Font f in _reference.Values) bytes += f.Texture.Width * (long)f.Texture.Height * 2;
+        return bytes;
+    }
+
     /// <summary>Latin letters with the accents of western European languages, and typographic punctuation.</summary>
     static int[] Codepoints()
     {

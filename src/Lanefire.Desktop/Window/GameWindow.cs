@@ -64,6 +64,7 @@ public static class GameWindow
         long frames = 0;
         bool shotDone = false;
         var stats = new FrameStats(options.Uncapped);
+        var startup = new StartupClock();
 
         while (true)
         {
@@ -109,8 +110,10 @@ public static class GameWindow
             }
 
             overlay.BeforeFrame(frameStart);
+            Scene drawn = host.Scenes.Current;
             host.Frame(dt);      // draws; EndDrawing polls input once
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
+            startup.AfterFrame(host, drawn);
             input.Collect();
             frames++;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
@@ -121,6 +124,7 @@ public static class GameWindow
 
         stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
         audio?.Report(host.Log);
+        MemoryReport.Log(host, renderer);
         if (options.ScreenshotPath != null && !renderer.LastScreenshotOk)
         {
             host.Log.Error($"The screenshot could not be written to '{options.ScreenshotPath}'.");
