@@ -57,6 +57,9 @@ public sealed class GameAudio : EngineSystem
         GameSounds? cached = SoundCache.TryRead(cachePath);
         if (cached != null) return new LoadResult(cached, "cache", Stopwatch.GetElapsedTime(start).TotalMilliseconds, null);
         GameSounds made = Shared.Value;
+        // Making the clips leaves far more garbage than the clips themselves; hand it back now, before the main
+        // scene and the renderer grow on top of it, so the first run's peak is not the synthesis's leftovers.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         string? problem = null;
         try
         {
