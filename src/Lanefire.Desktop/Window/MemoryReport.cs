@@ -21,7 +21,7 @@ public static class MemoryReport
         if (host.FindSystem<GameAudio>() is { } audio && audio.LoadedFrom.Length > 0)
             foreach (AudioClip c in audio.Sounds.All)
             {
-                clipBytes += c.Data.Length * (long)sizeof(float);
+                clipBytes += c.SampleCount * (c.IsPcm16 ? 2L : 4L);
                 clips++;
             }
         (long meshBytes, long vertices) = renderer.Meshes.Footprint();

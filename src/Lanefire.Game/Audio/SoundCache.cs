@@ -61,15 +61,16 @@ public static class SoundCache
             int channels = chunk[nameLength];
             int samples = BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(nameLength + 1));
             if (channels is not (1 or 2) || samples < 0 || samples % channels != 0 || 2L * samples > remaining) return null;
-            var data = new float[samples];
+            // Kept as the 16-bit samples they are: half the memory of floats, and nothing to convert.
+            var data = new short[samples];
             for (int done = 0; done < samples;)
             {
                 int n = Math.Min(samples - done, ChunkBytes / 2);
                 if (!ReadHashed(stream, hash, chunk.AsSpan(0, 2 * n), ref remaining)) return null;
-                for (int i = 0; i < n; i++) data[done + i] = BinaryPrimitives.ReadInt16LittleEndian(chunk.AsSpan(2 * i)) / 32767f;
+                for (int i = 0; i < n; i++) data[done + i] = BinaryPrimitives.ReadInt16LittleEndian(chunk.AsSpan(2 * i));
                 done += n;
             }
-            clips.Add(new AudioClip(name, data, channels));
+            clips.Add(AudioClip.FromPcm16(name, data, channels));
         }
         if (stream.Read(chunk, 0, 1) != 0) return null; // bytes after the last clip: not a file this code wrote
         Span<byte> digest = stackalloc byte[32];
@@ -144,7 +145,7 @@ public static class SoundCache
     static long SerializedBytes(GameSounds sounds)
     {
         long size = HeaderBytes;
-        foreach (AudioClip clip in sounds.All) size += 2 + System.Text.Encoding.UTF8.GetByteCount(clip.Name) + 1 + 4 + 2L * clip.Data.Length;
+        foreach (AudioClip clip in sounds.All) size += 2 + System.Text.Encoding.UTF8.GetByteCount(clip.Name) + 1 + 4 + 2L * clip.SampleCount;
         return size;
     }
 
@@ -163,17 +164,19 @@ public static class SoundCache
         foreach (AudioClip clip in sounds.All)
         {
             byte[] name = System.Text.Encoding.UTF8.GetBytes(clip.Name);
-            ReadOnlySpan<float> data = clip.Data;
+            int count = clip.SampleCount;
             BinaryPrimitives.WriteUInt16LittleEndian(chunk, (ushort)name.Length);
             name.CopyTo(chunk, 2);
             chunk[2 + name.Length] = (byte)clip.Channels;
-            BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(3 + name.Length), data.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(3 + name.Length), count);
             WriteHashed(stream, hash, chunk.AsSpan(0, 7 + name.Length));
-            for (int done = 0; done < data.Length;)
+            ReadOnlySpan<short> pcm = clip.Pcm16;
+            ReadOnlySpan<float> data = clip.IsPcm16 ? default : clip.Data;
+            for (int done = 0; done < count;)
             {
-                int n = Math.Min(data.Length - done, ChunkBytes / 2);
+                int n = Math.Min(count - done, ChunkBytes / 2);
                 for (int i = 0; i < n; i++)
-                    BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(2 * i), (short)MathF.Round(Math.Clamp(data[done + i], -1f, 1f) * 32767f));
+                    BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(2 * i), clip.IsPcm16 ? pcm[done + i] : AudioClip.ToPcm16(data[done + i]));
                 WriteHashed(stream, hash, chunk.AsSpan(0, 2 * n));
                 done += n;
             }
