@@ -90,5 +90,11 @@ public sealed unsafe class OverlayPass
         }
         float budgetY = MathF.Round(bottom - BudgetMs * pxPerMs);
         Raylib.DrawRectangleRec(new Rectangle(gx, budgetY, gw, 1f), BudgetLine);
+        // Named at its left end, above the bars' usual height.
+        float labelSize = MathF.Round(14f * gh / GraphHeight);
+        Font font = _fonts.Get(TextLabel.DefaultFont, labelSize);
+        _fonts.Encode("16.7 ms");
+        fixed (byte* p = _fonts.EncodedBuffer)
+            Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(gx + 3f), budgetY - labelSize - 1f), labelSize, 0f, BudgetLine);
     }
 }
