@@ -13,7 +13,8 @@ public static class GameWindow
     const float UnfocusedFrameTime = 1f / 30f;
     const double MinimisedPoll = 0.05;
 
-    public static int Run(LaunchOptions options, GameContent? content, TextWriter log)
+    /// <param name="loading">The content being read while the window opens; a fault closes the window and exits with 2.</param>
+    public static int Run(LaunchOptions options, ContentLoading loading, TextWriter log)
     {
         using var host = new EngineHost(GameSetup.HostOptionsFor(options));
         host.Log.AddSink(new TextWriterLogSink(log));
@@ -25,6 +26,7 @@ public static class GameWindow
         Raylib.InitWindow(options.Width, options.Height, "Lanefire");
         if (!Raylib.IsWindowReady())
         {
+            if (!loading.TryGet(log, out _)) return 2;
             log.WriteLine("Lanefire: the window could not be opened (no OpenGL 3.3?). Use --headless to run without one.");
             return 1;
         }
@@ -35,6 +37,12 @@ public static class GameWindow
 
         var input = new WindowInput();
         AudioOutput? audio = AudioOutput.Open(host.Log);
+        if (!loading.TryGet(log, out GameContent? content))
+        {
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            return 2;
+        }
         int exitCode = 0;
         try
         {
