@@ -6,7 +6,7 @@ public struct OverlayFrame
     /// <summary>From this frame's start to the next one's: what the player waits between two pictures.</summary>
     public double FrameSeconds;
 
-    /// <summary>Of that, the engine's frame with its drawing (the rest is waiting for the display).</summary>
+    /// <summary>Of that, the engine's frame with its drawing and the buffer swap (the rest is the window's pacing).</summary>
     public double WorkSeconds;
 
     /// <summary>Bytes the main thread allocated over the frame.</summary>

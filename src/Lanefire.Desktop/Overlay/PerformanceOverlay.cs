@@ -137,7 +137,7 @@ public sealed class PerformanceOverlay
         _lengths[0] = b.Length;
 
         b = new LineBuilder(_lines[1]);
-        b.Text("frame "); b.Number(f.FrameSeconds * 1000.0, 1); b.Text(" ms   engine and drawing "); b.Number(f.WorkSeconds * 1000.0, 1); b.Text(" ms");
+        b.Text("frame "); b.Number(f.FrameSeconds * 1000.0, 1); b.Text(" ms   busy "); b.Number(f.WorkSeconds * 1000.0, 1); b.Text(" ms (engine, drawing, swap)");
         _lengths[1] = b.Length;
 
         b = new LineBuilder(_lines[2]);

@@ -77,7 +77,7 @@ public class PerformanceOverlayTests
         o.Sample(Frame(20.0, bytes: 288) with { AllocatedBytes = 288 });
         string[] lines = Enumerable.Range(0, PerformanceOverlay.LineCount).Select(i => o.Line(i).ToString()).ToArray();
         Assert.Equal("50 FPS   slowest 1 %: 20.0 ms (50 FPS)", lines[0]);
-        Assert.Equal("frame 20.0 ms   engine and drawing 10.0 ms", lines[1]);
+        Assert.Equal("frame 20.0 ms   busy 10.0 ms (engine, drawing, swap)", lines[1]);
         Assert.StartsWith("alloc 288 B/frame (most 288 B)   GC ", lines[2]);
         Assert.Equal("physics 1.20 ms, 1 steps (world 0.90 ms)", lines[3]);
         Assert.Equal("draw calls 70   triangles 62344", lines[4]);
