@@ -3,7 +3,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Desktop.Tests.Preferences;
 
-public class DesktopPreferencesTests : IDisposable
+public sealed class DesktopPreferencesTests : IDisposable
 {
     static readonly DateTime Now = new(2026, 12, 25, 1, 30, 0, DateTimeKind.Utc);
 
