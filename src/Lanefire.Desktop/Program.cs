@@ -36,13 +36,17 @@ public static class Program
             return 2;
         }
 
-        if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? content)) return 2;
+        if (options.Headless)
+        {
+            if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? headlessContent)) return 2;
+            return HeadlessRun.Run(options, headlessContent, Console.Error);
+        }
 
-        if (options.Headless) return HeadlessRun.Run(options, content, Console.Error);
-
+        ContentLoading content = ContentLoading.Start(options);
         string? noDisplay = DisplayCheck.WhyNoDisplay();
         if (noDisplay != null)
         {
+            if (!content.TryGet(Console.Error, out _)) return 2; // a broken file is said first, as without the wait
             Console.Error.WriteLine($"Lanefire: cannot open a window: {noDisplay}. Use --headless to run without one.");
             return 1;
         }

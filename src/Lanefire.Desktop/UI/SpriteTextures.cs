@@ -30,6 +30,14 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Bytes of every sprite texture on the GPU (RGBA, four bytes a pixel).</summary>
+    public long TextureBytes()
+    {
+        long bytes = 0;
+        foreach (Entry e in _entries.Values) bytes += e.Texture.Width * (long)e.Texture.Height * 4;
+        return bytes;
+    }
+
     public Texture2D Get(Sprite sprite)
     {
         if (_entries.TryGetValue(sprite, out Entry? e))

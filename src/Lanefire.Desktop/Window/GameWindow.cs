@@ -13,7 +13,8 @@ public static class GameWindow
     const float UnfocusedFrameTime = 1f / 30f;
     const double MinimisedPoll = 0.05;
 
-    public static int Run(LaunchOptions options, GameContent? content, TextWriter log)
+    /// <param name="loading">The content being read while the window opens; a fault closes the window and exits with 2.</param>
+    public static int Run(LaunchOptions options, ContentLoading loading, TextWriter log)
     {
         using var host = new EngineHost(GameSetup.HostOptionsFor(options));
         host.Log.AddSink(new TextWriterLogSink(log));
@@ -25,6 +26,7 @@ public static class GameWindow
         Raylib.InitWindow(options.Width, options.Height, "Lanefire");
         if (!Raylib.IsWindowReady())
         {
+            if (!loading.TryGet(log, out _)) return 2;
             log.WriteLine("Lanefire: the window could not be opened (no OpenGL 3.3?). Use --headless to run without one.");
             return 1;
         }
@@ -35,6 +37,12 @@ public static class GameWindow
 
         var input = new WindowInput();
         AudioOutput? audio = AudioOutput.Open(host.Log);
+        if (!loading.TryGet(log, out GameContent? content))
+        {
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            return 2;
+        }
         int exitCode = 0;
         try
         {
@@ -51,7 +59,8 @@ public static class GameWindow
                 if (renderer.Pictures is { } p)
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
-            exitCode = Loop(host, renderer, input, audio, options);
+            var overlay = new OverlayDriver(host, renderer, audio, DesktopPreferences.Load(options.DataDirectory, host.Log, host.Options.UtcClock));
+            exitCode = Loop(host, renderer, input, audio, overlay, options);
             host.Renderer = null;
         }
         finally
@@ -62,7 +71,7 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, LaunchOptions options)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options)
     {
         var clock = Stopwatch.StartNew();
         double previousStart = -1;
@@ -70,6 +79,7 @@ public static class GameWindow
         bool shotDone = false;
         var stats = new FrameStats(options.Uncapped);
         bool minimisedFrameRun = false;
+        var startup = new StartupClock();
 
         while (true)
         {
@@ -100,6 +110,11 @@ public static class GameWindow
                 input.FullscreenToggleRequested = false;
                 Raylib.ToggleBorderlessWindowed();
             }
+            if (input.OverlayToggleRequested)
+            {
+                input.OverlayToggleRequested = false;
+                overlay.Toggle();
+            }
             if (input.ScreenshotRequested)
             {
                 input.ScreenshotRequested = false;
@@ -118,7 +133,11 @@ public static class GameWindow
                 shotDone = true;
             }
 
+            overlay.BeforeFrame(frameStart);
+            Scene drawn = host.Scenes.Current;
             host.Frame(dt);      // draws; EndDrawing polls input once
+            overlay.AfterFrame(clock.Elapsed.TotalSeconds);
+            startup.AfterFrame(host, drawn);
             input.Collect();
             frames++;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
@@ -129,6 +148,7 @@ public static class GameWindow
 
         stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
         audio?.Report(host.Log);
+        MemoryReport.Log(host, renderer);
         if (options.ScreenshotPath != null && !renderer.LastScreenshotOk)
         {
             host.Log.Error($"The screenshot could not be written to '{options.ScreenshotPath}'.");
