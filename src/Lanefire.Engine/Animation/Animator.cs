@@ -355,6 +355,9 @@ public sealed class Animator : Behaviour
         AnimationSystem system = Host.GetSystem<AnimationSystem>();
         if (live) system.Add(this);
         else system.Remove(this);
+        // Switched on or off by its own flag, not by its object's activation or destruction: a ragdoll here follows.
+        if (live || (!Enabled && !MarkedForDestroy && !SceneObject.MarkedForDestroy && SceneObject.ActiveInHierarchy))
+            GetComponent<Ragdoll>()?.AnimatorSwitched(live);
     }
 
     protected override void OnCopied(Component original)
