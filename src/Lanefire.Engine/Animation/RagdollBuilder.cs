@@ -81,6 +81,8 @@ public static class RagdollBuilder
             // Enough to settle a body on the road within a few seconds, little enough to let it tumble.
             body.AngularDrag = 0.6f;
             body.Interpolate = true;
+            // Clothes on asphalt: without it a body thrown at riding speed slides tens of metres down the road.
+            body.Friction = 0.8f;
 
             Vector3 direction = Vector3.UnitY;
             float length = 0f;

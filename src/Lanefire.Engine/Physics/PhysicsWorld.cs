@@ -108,6 +108,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rb.Record = r;
         rb.TakePendingForces(out r.PendingAcceleration, out r.PendingTorque);
         body.AffectedByGravity = rb.UseGravity;
+        body.Friction = rb.Friction;
         body.DeactivationTime = rb.SleepingAllowed ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
         Vector3 p = rb.Transform.Position;
         Quaternion q = rb.Transform.Rotation;
