@@ -6,8 +6,8 @@ namespace Lanefire.Engine;
 /// Builds a <see cref="Ragdoll"/> of eleven parts on a humanoid rig: hips, torso (spine to neck), head, and the
 /// upper and lower arms and legs, each a rigid body on its bone with one collider sized from the bone's length and
 /// the rig's height, jointed to its parent part at the bone's origin. Hands and feet ride on the lower limbs, the
-/// chest, neck and shoulders on the torso. Build it on the rig's rest pose, before the character is copied; the
-/// parts start switched off (see <see cref="Ragdoll"/>).
+/// chest, neck and shoulders on the torso. Sizes and limits come from the rig's rest pose, whatever pose it shows;
+/// build it on the template, before the character is copied. The parts start switched off (see <see cref="Ragdoll"/>).
 /// </summary>
 public static class RagdollBuilder
 {
@@ -84,11 +84,14 @@ public static class RagdollBuilder
             // Clothes on asphalt: without it a body thrown at riding speed slides tens of metres down the road.
             body.Friction = 0.8f;
 
+            rig.RestPoseInRig(bone, out Vector3 restPosition, out Quaternion restRotation);
+            Quaternion restInverse = Quaternion.Inverse(restRotation);
             Vector3 direction = Vector3.UnitY;
             float length = 0f;
             if (p.End is HumanBone end && rig.GetBone(end) is { } endBone)
             {
-                Vector3 local = bone.InverseTransformPoint(endBone.Position);
+                rig.RestPoseInRig(endBone, out Vector3 endPosition, out _);
+                Vector3 local = restInverse.Rotate(endPosition - restPosition);
                 length = local.Length();
                 if (length > 1e-5f) direction = local / length;
             }
@@ -97,12 +100,13 @@ public static class RagdollBuilder
             BallSocketJoint? joint = null;
             if (parentBody != null)
             {
-                Transform parentBone = parentBody.Transform;
+                rig.RestPoseInRig(parentBody.Transform, out Vector3 parentPosition, out Quaternion parentRotation);
+                Quaternion parentInverse = Quaternion.Inverse(parentRotation);
                 joint = bone.SceneObject.AddComponent<BallSocketJoint>();
                 joint.ConnectedBody = parentBody;
-                joint.ConnectedAnchor = parentBone.InverseTransformPoint(bone.Position);
+                joint.ConnectedAnchor = parentInverse.Rotate(restPosition - parentPosition);
                 joint.Axis = direction;
-                joint.ReferenceRotation = Quaternion.Inverse(parentBone.Rotation) * bone.Rotation * Rotation.Euler(p.SwingCentre);
+                joint.ReferenceRotation = parentInverse * restRotation * Rotation.Euler(p.SwingCentre);
                 joint.SwingLimit = p.Swing;
                 joint.SetTwistLimits(-p.Twist, p.Twist);
             }

@@ -49,6 +49,34 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_ragdoll_built_on_a_posed_rig_is_the_one_built_at_rest()
+    {
+        var atRest = new SceneObject("a");
+        Ragdoll a = RagdollBuilder.Build(HumanoidBuilder.Build(atRest));
+        var posed = new SceneObject("b");
+        HumanoidRig rig = HumanoidBuilder.Build(posed);
+        rig.GetBone(HumanBone.Hips)!.LocalPosition += new Vector3(0, -0.4f, 0.1f);
+        rig.GetBone(HumanBone.LeftUpperLeg)!.LocalRotation = Rotation.Euler(-80f, 0f, 0f);
+        rig.GetBone(HumanBone.LeftLowerLeg)!.LocalRotation = Rotation.Euler(95f, 0f, 0f);
+        rig.GetBone(HumanBone.Spine)!.LocalRotation = Rotation.Euler(20f, 0f, 0f);
+        Ragdoll b = RagdollBuilder.Build(rig);
+
+        Assert.Equal(a.Bodies.Select(x => x.Mass), b.Bodies.Select(x => x.Mass));
+        Assert.Equal(70f, a.TotalMass, 3);
+        for (int i = 0; i < a.Joints.Count; i++)
+        {
+            BallSocketJoint? ja = a.Joints[i], jb = b.Joints[i];
+            if (ja == null) { Assert.Null(jb); continue; }
+            Assert.True(Vector3.Distance(ja.ConnectedAnchor, jb!.ConnectedAnchor) < 1e-5f, ja.Name);
+            Assert.True(Rotation.Angle(ja.ReferenceRotation, jb.ReferenceRotation) < 0.01f, ja.Name);
+            Assert.True(Vector3.Distance(ja.Axis, jb.Axis) < 1e-5f, ja.Name);
+        }
+        CapsuleCollider shin = b.GetBody(HumanBone.LeftLowerLeg)!.GetComponentInChildren<CapsuleCollider>(true)!;
+        Assert.Equal(Layers.Default, shin.SceneObject.Layer);
+        Assert.Equal(0.235f * HumanoidBuilder.DefaultHeight + 0.02f * HumanoidBuilder.DefaultHeight, shin.Height, 4);
+    }
+
+    [Fact]
     public void Switching_the_animator_off_puts_every_part_in_the_world_jointed_where_its_bone_was()
     {
         using var f = new RagdollFixture();
@@ -67,6 +95,10 @@ public class RagdollTests
         for (int i = 0; i < before.Length; i++)
             Assert.True(Vector3.Distance(before[i], ragdoll.Bodies[i].Position) < 0.01f, $"{ragdoll.Bodies[i].Name} jumped on going limp");
         Assert.All(ragdoll.Bodies, b => Assert.True(f.World.GetIgnoreCollision(b, r.Bike)));
+        List<Collider> colliders = r.Root.GetComponentsInChildren<Collider>(false);
+        Assert.Equal(11, colliders.Count);
+        Assert.All(colliders, c => Assert.Equal(Layers.Character, c.SceneObject.Layer));
+        Assert.All(colliders, c => Assert.Same(c.AttachedRigidbody, c.Transform.Parent!.SceneObject.GetComponent<Rigidbody>()));
 
         // And back: the animator takes the bones again, the parts leave the world.
         ragdoll.FollowAnimation();
