@@ -13,7 +13,7 @@ public static class RagdollBuilder
 {
     public const float DefaultMass = 70f;
 
-    enum Shape { Box, Sphere, Capsule }
+    enum Shape { Box, Head, Capsule }
 
     /// <summary>One part: its bone, its parent part's bone, the bone its length runs to, and its joint's limits.</summary>
     readonly record struct Plan(
@@ -27,7 +27,7 @@ public static class RagdollBuilder
     {
         new(HumanBone.Hips, null, null, Shape.Box, 0.15f, 0f, 0f, default, 0f, 0f),
         new(HumanBone.Spine, HumanBone.Hips, HumanBone.Neck, Shape.Box, 0.33f, 0f, 0f, new(15f, 0f, 0f), 35f, 30f),
-        new(HumanBone.Head, HumanBone.Spine, null, Shape.Sphere, 0.08f, 0.068f, 0f, default, 45f, 70f),
+        new(HumanBone.Head, HumanBone.Spine, null, Shape.Head, 0.08f, 0.068f, 0f, default, 45f, 70f),
         new(HumanBone.LeftUpperArm, HumanBone.Spine, HumanBone.LeftLowerArm, Shape.Capsule, 0.03f, 0.03f, 0f, new(0f, 35f, 45f), 85f, 60f),
         new(HumanBone.LeftLowerArm, HumanBone.LeftUpperArm, HumanBone.LeftHand, Shape.Capsule, 0.025f, 0.026f, 0.05f, new(0f, 50f, 0f), 75f, 45f),
         new(HumanBone.RightUpperArm, HumanBone.Spine, HumanBone.RightLowerArm, Shape.Capsule, 0.03f, 0.03f, 0f, new(0f, -35f, -45f), 85f, 60f),
@@ -78,8 +78,8 @@ public static class RagdollBuilder
             Rigidbody body = bone.SceneObject.AddComponent<Rigidbody>();
             body.Mass = totalMass * p.MassShare / shares;
             body.Drag = 0.05f;
-            // Enough to settle a body on the road within a few seconds, little enough to let it tumble.
-            body.AngularDrag = 0.6f;
+            // Limbs resting at two limits at once shiver for seconds without it; the tumble is over in a second anyway.
+            body.AngularDrag = 2f;
             body.Interpolate = true;
             // Clothes on asphalt: without it a body thrown at riding speed slides tens of metres down the road.
             body.Friction = 0.8f;
@@ -125,12 +125,13 @@ public static class RagdollBuilder
         var o = new SceneObject("Ragdoll" + HumanoidRig.BoneName(p.Bone), bone) { Layer = layer };
         switch (p.Shape)
         {
-            case Shape.Sphere:
+            case Shape.Head:
             {
-                o.Transform.LocalPosition = new Vector3(0f, p.Radius * h, 0f);
-                SphereCollider s = o.AddComponent<SphereCollider>();
-                s.Radius = p.Radius * h;
-                return s;
+                // A box round the head: a ball would roll on along the road long after the rest has stopped.
+                o.Transform.LocalPosition = new Vector3(0f, p.Radius * h, 0.1f * p.Radius * h);
+                BoxCollider b = o.AddComponent<BoxCollider>();
+                b.Size = new Vector3(1.7f, 1.9f, 2f) * (p.Radius * h);
+                return b;
             }
             case Shape.Box when p.Bone == HumanBone.Hips:
             {

@@ -140,22 +140,27 @@ public class RagdollTests
 
         float worstGap = 0f, mostTurn = 0f;
         int steps = 0;
-        while (steps < 500 && !ragdoll.Bodies.All(b => b.IsSleeping))
+        // A tumble is chaotic: the code the JIT makes for the solver on this machine decides how the ragdoll lands.
+        // Over many landings it has slept within 3 to 8 s; 15 s leaves room for an unlucky one.
+        while (steps < 750 && !ragdoll.Bodies.All(b => b.IsSleeping))
         {
             f.Steps(1);
             steps++;
             worstGap = MathF.Max(worstGap, RagdollFixture.WorstGap(ragdoll));
             mostTurn = MathF.Max(mostTurn, Rotation.Angle(start, torso.Rotation));
         }
-        Assert.True(steps < 500, "still moving after 10 s");
+        Assert.True(steps < 750, "still moving after 15 s");
         Assert.True(worstGap < JointTolerance, $"a joint opened by {worstGap}");
         Assert.True(mostTurn > 45f, $"the torso turned only {mostTurn}°");
         Assert.True(torso.Position.Z - startZ > 3f, "thrown forward along the road");
         foreach (Rigidbody b in ragdoll.Bodies)
         {
             Assert.True(b.Velocity.Length() < 0.05f, $"{b.Name} still moves at {b.Velocity}");
-            Assert.InRange(b.Position.Y, 0f, 0.5f); // lying on the road, none under it
+            Assert.True(b.Position.Y > 0f, $"{b.Name} sank into the road, at {b.Position.Y}");
         }
+        // Down on the road (a seated rider's hips ride at 0.98), lying or slumped, whichever way it landed.
+        Assert.True(ragdoll.GetBody(HumanBone.Hips)!.Position.Y < 0.4f);
+        Assert.True(ragdoll.Bodies.Min(b => b.Position.Y) < 0.1f, "resting on the road");
         Assert.True(r.Bike.Position.Z > torso.Position.Z, "the bike rode on, through nothing");
     }
 

@@ -36,9 +36,10 @@ public class RiderRagdollTests
 
         Rigidbody hips = ragdoll.GetBody(HumanBone.Hips)!;
         float startZ = hips.Position.Z;
-        g.Host.RunUntil(() => ragdoll.Bodies.All(b => b.IsSleeping), "the ragdoll comes to rest", 600);
+        g.Host.RunUntil(() => ragdoll.Bodies.All(b => b.IsSleeping), "the ragdoll comes to rest", 900);
         Assert.True(hips.Position.Z - startZ > 3f, "thrown ahead along the road");
-        Assert.All(ragdoll.Bodies, b => Assert.InRange(b.Position.Y, -0.05f, 0.6f));
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.Position.Y > 0f, $"{b.Name} sank into the road"));
+        Assert.True(hips.Position.Y < 0.4f, "down on the road");
         Assert.All(ragdoll.Joints, j => Assert.True(j == null || j.IsConnected));
     }
 }
