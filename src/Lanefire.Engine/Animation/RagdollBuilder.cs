@@ -38,9 +38,6 @@ public static class RagdollBuilder
         new(HumanBone.RightLowerLeg, HumanBone.RightUpperLeg, HumanBone.RightFoot, Shape.Capsule, 0.055f, 0.036f, 0.02f, new(70f, 0f, 0f), 75f, 20f),
     };
 
-    /// <summary>The bones that carry a part, in the ragdoll's order.</summary>
-    public static IEnumerable<HumanBone> PartBones => Plans.Select(p => p.Bone);
-
     /// <summary>
     /// Adds the ragdoll to the rig's object (or returns the one there). The colliders go on child objects of the
     /// bones named "Ragdoll" + bone, on <paramref name="layer"/> (the rig object's layer when −1). A part whose bone,

@@ -144,7 +144,10 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>How hard the body's contacts resist sliding (0: none); a contact takes the larger of its two bodies'.</summary>
+    /// <summary>
+    /// How hard the body's contacts resist sliding (0: none); a contact takes the larger of its two bodies'. Jitter2
+    /// fixes a contact's friction as the contact begins, so a change holds for contacts made after it.
+    /// </summary>
     public float Friction
     {
         get => _friction;
