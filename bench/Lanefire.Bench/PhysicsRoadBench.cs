@@ -5,8 +5,9 @@ using Lanefire.Engine;
 namespace Lanefire.Bench;
 
 /// <summary>
-/// One physics step of a road scene: 8 bikes (body and rider colliders) driven by velocity each step over 20 road
-/// pieces and 20 rails (40 static colliders), through 20 triggers. Bikes ride back to the start after 900 units.
+/// One physics step of a road scene: 8 bikes (body, two tyre balls and rider colliders) driven by velocity and an
+/// upright rotation move each step over 20 road pieces and 20 rails (40 static colliders), through 20 triggers.
+/// Bikes ride back to the start after 900 units.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -21,7 +22,7 @@ public class PhysicsRoadBench
         protected override void FixedUpdate()
         {
             float dt = Time.DeltaTime;
-            if (_rb.Position.Z > 900f) Transform.Position = new Vector3(_rb.Position.X, 0.5f, 0f);
+            if (_rb.Position.Z > 900f) Transform.Position = new Vector3(_rb.Position.X, 0f, 0f);
             Vector3 v = _rb.Velocity;
             _rb.Velocity = new Vector3(0f, v.Y - 9.81f * dt, 16f);
             _rb.MoveRotation(Quaternion.Slerp(_rb.Rotation, Quaternion.Identity, MathF.Min(1f, 3f * dt)));
@@ -63,13 +64,25 @@ public class PhysicsRoadBench
             {
                 SceneObject bike = scene.Create("bike" + i);
                 bike.Layer = Layers.Vehicle;
-                bike.Transform.Position = new Vector3(-3.5f + i, 0.5f, (i % 2) * 3f);
-                bike.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1f, 2f);
+                bike.Transform.Position = new Vector3(-3.5f + i, 0f, (i % 2) * 3f);
+                // As the game's bikes ride: the body box clear of the road on two balls whose centres carry the
+                // centre of mass, so a seam's edge pushes through it and cannot trip the bike.
+                BoxCollider body = bike.AddComponent<BoxCollider>();
+                body.Size = new Vector3(0.6f, 0.84f, 2f);
+                body.Center = new Vector3(0, 0.58f, 0);
+                for (int w = -1; w <= 1; w += 2)
+                {
+                    SceneObject tyre = scene.Create("tyre", bike.Transform);
+                    tyre.Transform.LocalPosition = new Vector3(0, 0.08f, 0.8f * w);
+                    tyre.AddComponent<SphereCollider>().Radius = 0.08f;
+                }
                 SceneObject rider = scene.Create("rider", bike.Transform);
                 rider.Layer = Layers.Character;
-                rider.Transform.LocalPosition = new Vector3(0, 1f, 0);
+                rider.Transform.LocalPosition = new Vector3(0, 1.4f, 0);
                 rider.AddComponent<CapsuleCollider>().Radius = 0.25f;
                 Rigidbody rb = bike.AddComponent<Rigidbody>();
+                rb.CenterOfMass = new Vector3(0, 0.08f, 0);
+                rb.AngularDrag = 10f;
                 rb.Mass = 200f;
                 rb.UseGravity = false;
                 rb.SleepingAllowed = false;

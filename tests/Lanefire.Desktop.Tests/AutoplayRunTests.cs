@@ -11,6 +11,9 @@ public class AutoplayRunTests
     {
         using var data = new TempFolder();
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        // The first level is a wave of a scout and a gunner; with this seed the bot has it won and has
+        // continued to the menu by about frame 3000 of the 12000 (200 s of game time), and it wins the next two
+        // levels too. The rest is room for a slower fight.
         LanefireProcess.Result r = LanefireProcess.Run(
             ["--headless", "--autoplay", "--seed", "7", "--frames", "12000", "--data-dir", data.Path], env, timeoutSeconds: 240);
         Assert.True(r.ExitCode == 0, r.Error);

@@ -37,9 +37,8 @@ internal sealed class BodyRecord
     public Vector3 MoveTargetPosition;
     public Quaternion MoveTargetRotation = Quaternion.Identity;
     public Vector3 MoveVelocity, MoveAngularVelocity;
-    public bool MoveUnderWay;                    // this step carries a move: it runs undamped
-    public bool MoveSetsVelocity, MoveSetsSpin;  // which of the body's own motions the move stood in for
-    public Vector3 OwnVelocity, OwnSpin;         // the body's own motion as the move's step began
+    public bool MoveUnderWay;   // this step carries lent velocities: it runs undamped
+    public Vector3 OwnVelocity; // a dynamic body's own velocity as its position move's step began
     public float MoveLinearKeep, MoveAngularKeep;
 
     // The body as the step began, after forces and moves: contact velocities and frozen axes are measured from it.

@@ -133,6 +133,11 @@ public sealed partial class PhysicsWorld
         rb.PendingAcceleration = rb.PendingTorque = Vector3.Zero;
 
         rb.MoveVelocity = rb.MoveAngularVelocity = Vector3.Zero;
+        if (rb.HasMoveRotation && !kinematic)
+        {
+            TurnToMove(rb, body);
+            rb.HasMoveRotation = false;
+        }
         if (rb.HasMovePosition || rb.HasMoveRotation) LendMove(rb, body, kinematic, dt);
         rb.PreStepVelocity = JitterMath.ToV(body.Velocity);
         rb.PreStepAngularVelocity = JitterMath.ToV(body.AngularVelocity);
@@ -163,9 +168,37 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Gives the body, for this step only, the velocities that end it exactly on the move's target: in place of its
-    /// own for what the move sets, and its own for the rest (a rotation move keeps the pivot on its own course, a
-    /// position move keeps the body's own spin). After the step the body's own motion comes back and carries on.
+    /// Turns a dynamic body about its pivot onto the rotation move's target before the step, as a teleport of its
+    /// orientation: nothing is lent, so its own spin and velocity carry on through the step, and the contacts answer
+    /// only them. Frozen rotation axes keep their part of the turn out.
+    /// </summary>
+    static void TurnToMove(BodyRecord rb, RigidBody body)
+    {
+        Quaternion current = JitterMath.ToQ(body.Orientation);
+        Quaternion target = rb.MoveTargetRotation;
+        RigidbodyConstraints frozen = rb.Component.Constraints & RigidbodyConstraints.FreezeRotation;
+        if (frozen == RigidbodyConstraints.FreezeRotation) return;
+        if (frozen != RigidbodyConstraints.None)
+        {
+            Vector3 turn = TurnVelocity(current, target, 1f);
+            if ((frozen & RigidbodyConstraints.FreezeRotationX) != 0) turn.X = 0f;
+            if ((frozen & RigidbodyConstraints.FreezeRotationY) != 0) turn.Y = 0f;
+            if ((frozen & RigidbodyConstraints.FreezeRotationZ) != 0) turn.Z = 0f;
+            target = Turned(current, turn, 1f);
+        }
+        // Jitter2 drops a body's saved contacts on every pose write: a move that turns nothing writes nothing.
+        if (target == current) return;
+        Vector3 com = rb.AppliedCenterOfMass;
+        Vector3 pivot = JitterMath.ToV(body.Position) - current.Rotate(com);
+        body.Orientation = JitterMath.ToJ(target);
+        if (com != Vector3.Zero) body.Position = JitterMath.ToJ(pivot + target.Rotate(com));
+        if (!body.IsActive) body.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Gives the body, for this step only, the velocities that end it exactly on the move's target: a kinematic body
+    /// both, a dynamic one the velocity of a position move in place of its own, with its own spin still turning it.
+    /// After the step the body's own velocity comes back and carries on.
     /// </summary>
     void LendMove(BodyRecord rb, RigidBody body, bool kinematic, float dt)
     {
@@ -204,10 +237,7 @@ public sealed partial class PhysicsWorld
         rb.MoveVelocity = velocity - ownVelocity;
         rb.MoveAngularVelocity = spin - ownSpin;
         rb.MoveUnderWay = true;
-        rb.MoveSetsVelocity = rb.HasMovePosition;
-        rb.MoveSetsSpin = rb.HasMoveRotation;
         rb.OwnVelocity = ownVelocity;
-        rb.OwnSpin = ownSpin;
         rb.HasMovePosition = rb.HasMoveRotation = false;
         body.Velocity = JitterMath.ToJ(velocity);
         body.AngularVelocity = JitterMath.ToJ(spin);
@@ -247,14 +277,11 @@ public sealed partial class PhysicsWorld
         }
         else if (rb.MoveUnderWay)
         {
-            // Where the move set a motion, what the contacts did to it answered the move, not the body: kept, it
-            // would pile up into a spin or drift that the moves hide and nothing resists. Elsewhere it stays.
-            Vector3 v = rb.MoveSetsVelocity
-                ? rb.OwnVelocity + (body.AffectedByGravity ? JitterMath.ToV(_world.Gravity) * dt : Vector3.Zero)
-                : JitterMath.ToV(body.Velocity) - rb.MoveVelocity;
-            Vector3 w = rb.MoveSetsSpin ? rb.OwnSpin : JitterMath.ToV(body.AngularVelocity) - rb.MoveAngularVelocity;
+            // A dynamic body is lent only a position move's velocity. What the contacts did to it answered the move,
+            // not the body: kept, it would pile up into a drift that the moves hide and nothing resists.
+            Vector3 v = rb.OwnVelocity + (body.AffectedByGravity ? JitterMath.ToV(_world.Gravity) * dt : Vector3.Zero);
             body.Velocity = JitterMath.ToJ(v * rb.MoveLinearKeep);
-            body.AngularVelocity = JitterMath.ToJ(w * rb.MoveAngularKeep);
+            body.AngularVelocity = JitterMath.ToJ(JitterMath.ToV(body.AngularVelocity) * rb.MoveAngularKeep);
         }
         if (!rb.Component.IsKinematic)
         {

@@ -292,7 +292,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>
     /// Moves the body to this position over the next step, landing on it whatever the body's own velocity (only what
     /// it meets on the way can deflect it; a kinematic body pushes that aside). The body's own velocity is kept for
-    /// the steps after, as is its spin, which still turns it during the move unless <see cref="MoveRotation"/> is given too.
+    /// the steps after, as is its spin, which still turns it during the move (a dynamic body's also on top of a
+    /// <see cref="MoveRotation"/> given with it).
     /// </summary>
     public void MovePosition(Vector3 position)
     {
@@ -303,9 +304,10 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>
-    /// Turns the body about its pivot to this rotation over the next step, landing on it whatever the body's own spin;
-    /// the spin is kept for the steps after. The pivot goes on with the body's own velocity unless
-    /// <see cref="MovePosition"/> is given too.
+    /// Turns the body about its pivot to this rotation at the next step. A dynamic body is put on it as the step
+    /// begins, and its own spin and velocity carry on through that step as through any other (a body without spin
+    /// ends the step on the rotation); a kinematic body turns onto it through the step, pushing what it meets. The
+    /// pivot goes on with the body's own velocity unless <see cref="MovePosition"/> is given too.
     /// </summary>
     public void MoveRotation(Quaternion rotation)
     {

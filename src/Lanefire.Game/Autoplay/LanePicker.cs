@@ -6,8 +6,8 @@ namespace Lanefire.Game.Autoplay;
 /// <summary>
 /// Picks the lane the bot rides in: one of the road's three lanes, all well inside the edges where the bike stops
 /// steering outwards. A lane costs more with a roadside prop in it ahead, with an enemy bike beside the player in it,
-/// and the further it is; the chosen lane is kept unless another is clearly better. Now and then the bot takes a
-/// fancy to another lane, as a person weaving about does, so the steering gets used on an empty road too. The fancy
+/// and the further it is, and less when the rider's weapon reaches an enemy bike from it; the chosen lane is kept
+/// unless another is clearly better. Now and then the bot takes a fancy to another lane, as a person weaving about does, so the steering gets used on an empty road too. The fancy
 /// and a pinch of chance that breaks ties are seeded: two seeds ride differently and one seed always rides the same.
 /// </summary>
 public sealed class LanePicker
@@ -29,6 +29,12 @@ public sealed class LanePicker
     public const float EnemyBehind = 8f, EnemyAhead = 12f, EnemyReach = 1.9f;
 
     const float PropCost = 4f, PropNearCost = 6f, EnemyCost = 5f, DistanceCost = 0.35f, KeepBonus = 0.8f, Chance = 0.3f;
+
+    /// <summary>
+    /// What a lane is worth from which the rider's weapon reaches a live enemy bike (not one beside it, a ram):
+    /// more than a fancy, less than any prop or enemy in the way. Half a unit short of the reach, so it holds.
+    /// </summary>
+    const float InRangeBonus = 3f, RangeMargin = 0.5f;
 
     /// <summary>What a fancied lane is worth: enough to move one lane over on an empty road, never enough to ride into a prop or an enemy.</summary>
     const float FancyBonus = 2.5f;
@@ -68,11 +74,13 @@ public sealed class LanePicker
             for (int i = 0; i < _chance.Length; i++) _chance[i] = _random.Range(0f, Chance);
             Vector3 at = bike._bodyRb.Position;
             float lookAhead = MathF.Max(MinLookAhead, bike._currentSpeed * stepLength * LookAheadSeconds);
+            float reach = bike._driverController?._selectedWeapon?.shootRadius ?? 0f;
             int best = -1;
             float bestCost = float.PositiveInfinity;
             for (int i = 0; i < Lanes.Length; i++)
             {
                 float cost = Cost(Lanes[i], at, lookAhead, sight) + DistanceCost * MathF.Abs(Lanes[i] - at.X) + _chance[i];
+                if (InReach(Lanes[i], at, reach - RangeMargin, sight)) cost -= InRangeBonus;
                 if (i == _lane) cost -= KeepBonus;
                 if (i == _fancy) cost -= FancyBonus;
                 if (cost < bestCost)
@@ -112,6 +120,21 @@ public sealed class LanePicker
             cost += EnemyCost;
         }
         return cost;
+    }
+
+    /// <summary>A live enemy bike within <paramref name="reach"/> of the lane at the bike's z.</summary>
+    static bool InReach(float laneX, Vector3 bike, float reach, AutoPlayerSight sight)
+    {
+        if (!(reach > 0f)) return false;
+        IReadOnlyList<BikeController> bikes = sight.Bikes;
+        for (int i = 0; i < bikes.Count; i++)
+        {
+            BikeController b = bikes[i];
+            if (!AutoPlayerSight.IsLiveEnemy(b)) continue;
+            Vector3 e = b._bodyRb.Position;
+            if (Vector3.Distance(e, new Vector3(laneX, e.Y, bike.Z)) < reach) return true;
+        }
+        return false;
     }
 
     /// <summary>The prop's extent on the road (x and z, world), from its trigger volume, which wraps all its pieces.</summary>

@@ -22,6 +22,7 @@ public sealed class ContentRegistry
         BikeTemplates.RegisterAll(r);
         RoadPieceTemplates.RegisterAll(r);
         RiderBuilder.RegisterAll(r);
+        BulletBuilder.RegisterAll(r);
         TruckBuilder.RegisterAll(r);
         PackageBuilder.RegisterAll(r);
         return r;

@@ -8,7 +8,7 @@ namespace Lanefire.Game.Content;
 /// from the JSON files of the content folder and checked whole before the game starts. Templates and pictures
 /// are named by id and resolved against a <see cref="ContentRegistry"/>.
 /// </summary>
-public sealed class GameContent
+public sealed partial class GameContent
 {
     public const string WeaponsFile = "weapons.json";
     public const string BikesFile = "bikes.json";
@@ -254,6 +254,7 @@ public sealed class GameContent
             m.packageModel = OptionalTemplate(r, "packageModel", TemplateKind.Prop);
             if (m.missionType == Enums.MissionType.Hostage && m.hostageCharacter == null)
                 throw r.Fault("hostageCharacter", "missing: a Hostage mission needs its hostage");
+            if (m.hostageCharacter != null) CheckShootable(r, "hostageCharacter", m.hostageCharacter);
             if (m.missionType == Enums.MissionType.Package && m.packageModel == null)
                 throw r.Fault("packageModel", "missing: a Package mission needs its package");
             r.CheckNoOtherFields();
@@ -287,6 +288,11 @@ public sealed class GameContent
             weaponAsset = OptionalRef(r, "weaponAsset", _weapons, "weapon", WeaponsFile),
         };
         r.CheckNoOtherFields();
+        if (rider.characterPref != null)
+        {
+            CheckShootable(r, "characterPref", rider.characterPref);
+            if (rider.weaponAsset != null) CheckArmed(r, "weaponAsset", rider.characterPref, rider.weaponAsset);
+        }
         return rider;
     }
 
@@ -345,6 +351,7 @@ public sealed class GameContent
         ReadIdList(r, "bikes", _bikes, _catalogueBikes, "bike", BikesFile);
         if (_catalogueZones.Count == 0) throw r.Fault("zones", "is empty: the game needs at least one zone");
         if (_catalogueBikes.Count == 0) throw r.Fault("bikes", "is empty: the game needs at least one bike");
+        CheckPlayerRider(r);
         DefaultUnlockedWeapons = r.OptionalString("defaultUnlockedWeapons") ?? "";
         DefaultSelectedWeapons = r.RequiredString("defaultSelectedWeapons");
         string[] ids = DefaultSelectedWeapons.Split(',');

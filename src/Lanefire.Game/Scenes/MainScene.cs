@@ -51,7 +51,8 @@ public static class MainScene
         SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
         SceneObject pausedUI = Hidden(scene.Create("PausedUI", canvas));
         SceneObject hud = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false);
-        hud.AddComponent<InGameUI>();
+        InGameUI hudController = hud.AddComponent<InGameUI>();
+        hudController.levelProgressSlider = ScreenBuilder.LevelProgress(scene, hud.Transform);
         scene.CreateUI("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
         Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
         LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);

@@ -28,9 +28,10 @@ public static partial class BikeBuilder
         rb.Mass = design.Mass;
         rb.Interpolate = true;          // the chase camera follows the rider on it
         rb.SleepingAllowed = false;     // driven every step
-        // A little angular drag calms the wheelie and nose-dive kicks; the physics damps a rotation move along
-        // with the body's own spin, so much more would hold every lean short of its angle.
-        rb.AngularDrag = 0.2f;
+        // The road bears straight below the centre of mass (the balls below), so it stops a kick's pitch but hardly
+        // the roll a knock leaves or a yaw: angular drag calms those, and it can be strong, as the lean's rotation
+        // moves are not damped. A knock's spin halves in about 0.07 s; a kick still pitches the bike by degrees.
+        rb.AngularDrag = 10f;
         // The body box rides clear of the road: a box resting on its face cannot roll about its own bottom line
         // without digging an edge in, and the contact would eat the lean. The road is touched by two small balls
         // under the tyres, resting on it with the bike's pivot at road height (the level flow holds the pivot at

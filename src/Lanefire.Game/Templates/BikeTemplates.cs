@@ -60,6 +60,17 @@ public static class BikeTemplates
     /// <summary>Registers every bike over the placeholder of its id.</summary>
     public static void RegisterAll(ContentRegistry registry)
     {
-        foreach (BikeDesign d in All) registry.RegisterTemplate(TemplateKind.Bike, d.Id, () => BikeBuilder.Build(d));
+        foreach (BikeDesign d in All) registry.RegisterTemplate(TemplateKind.Bike, d.Id, () => WreckReady(BikeBuilder.Build(d)));
+    }
+
+    /// <summary>
+    /// Makes the hulls of the bike's model parts when the template is built, so that even the first wreck of the
+    /// model (a collider from every part, Die) drops no frame.
+    /// </summary>
+    static SceneObject WreckReady(SceneObject bike)
+    {
+        foreach (MeshRenderer part in bike.GetComponentsInChildren<MeshRenderer>(true))
+            if (part.Mesh != null) ConvexPoints.Prepare(part.Mesh);
+        return bike;
     }
 }

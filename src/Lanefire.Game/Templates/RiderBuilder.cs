@@ -5,9 +5,10 @@ namespace Lanefire.Game.Templates;
 
 /// <summary>
 /// The rider templates: a low-poly humanoid on the engine's rig (flat-shaded boxes hung on the bones), a rider
-/// component, an animator with a standing "idle" and a seated "sit" state, and a trigger capsule on the layer
-/// "Character" for bullets. The root stands at the soles; seated, the "sit" pose lowers the hips onto the root, so
-/// the root placed on a seat puts the rider on it.
+/// component, an animator with a standing "idle" and a seated "sit" state, a trigger capsule on the layer
+/// "Character" for bullets around the seated body, a solid capsule that is off until death, two aim points (chest
+/// and head) and a weapon model per weapon it may hold and per hand. The root stands at the soles; seated, the
+/// "sit" pose lowers the hips onto the root, so the root placed on a seat puts the rider on it.
 /// </summary>
 public static class RiderBuilder
 {
@@ -17,8 +18,21 @@ public static class RiderBuilder
     /// <summary>Hips above the root while seated (the root is the seat's point).</summary>
     public const float SeatedHipsHeight = 0.08f;
 
-    /// <summary>One look per template id: jacket, trousers, skin, helmet.</summary>
-    public readonly record struct Look(Color Jacket, Color Trousers, Color Skin, Color Helmet, float Height = HumanoidBuilder.DefaultHeight);
+    /// <summary>
+    /// Radius of the hit capsule. A bullet heads for a point up to 0.5 past its aim point, so fired from the side it
+    /// passes about 0.5 from it: with the bullet's own sphere this still touches the rider.
+    /// </summary>
+    public const float HitRadius = 0.42f;
+
+    /// <summary>The aim points' names; they stand on the capsule's axis, where a bullet's path passes closest.</summary>
+    public const string ChestTarget = "AimChest", HeadTarget = "AimHead";
+
+    /// <summary>
+    /// One look per template id: jacket, trousers, skin, helmet; height, and bulk (widths and depths of the body
+    /// parts); shoulder pads and a crest of spikes on the helmet for the heavies.
+    /// </summary>
+    public readonly record struct Look(Color Jacket, Color Trousers, Color Skin, Color Helmet, float Height = HumanoidBuilder.DefaultHeight,
+        float Bulk = 1f, bool Pads = false, bool Crest = false);
 
     static readonly Color Skin = new(0.93f, 0.74f, 0.58f);
     static readonly Color DarkSkin = new(0.55f, 0.38f, 0.26f);
@@ -26,20 +40,30 @@ public static class RiderBuilder
     public static readonly Look Player = new(new Color(0.12f, 0.45f, 0.95f), new Color(0.15f, 0.17f, 0.22f), Skin, new Color(0.98f, 0.98f, 1f));
     public static readonly Look Mechanic = new(new Color(1f, 0.55f, 0.1f), new Color(0.25f, 0.3f, 0.45f), DarkSkin, new Color(1f, 0.85f, 0.2f), 1.7f);
     public static readonly Look Reporter = new(new Color(0.9f, 0.2f, 0.45f), new Color(0.2f, 0.2f, 0.2f), Skin, new Color(0.35f, 0.9f, 0.6f), 1.65f);
+    // The enemies wear dark trousers and loud jackets: red raiders, khaki gunners, the brute wide in brown, the boss
+    // a head taller in purple with a gold helmet and crest.
+    public static readonly Look Raider = new(new Color(0.85f, 0.12f, 0.1f), new Color(0.12f, 0.12f, 0.13f), Skin, new Color(0.1f, 0.1f, 0.11f));
+    public static readonly Look Gunner = new(new Color(0.55f, 0.55f, 0.25f), new Color(0.2f, 0.18f, 0.14f), DarkSkin, new Color(1f, 0.5f, 0.05f), 1.72f, 0.92f);
+    public static readonly Look Brute = new(new Color(0.4f, 0.25f, 0.12f), new Color(0.1f, 0.1f, 0.1f), Skin, new Color(0.45f, 0.47f, 0.5f), 1.9f, 1.35f, Pads: true);
+    public static readonly Look Boss = new(new Color(0.45f, 0.1f, 0.65f), new Color(0.08f, 0.06f, 0.1f), DarkSkin, new Color(1f, 0.8f, 0.15f), 2.15f, 1.45f, Pads: true, Crest: true);
 
-    /// <summary>Registers the player's rider and the hostages under their content ids (replacing the placeholders).</summary>
+    /// <summary>Registers every rider under its content id (replacing the placeholders).</summary>
     public static void RegisterAll(ContentRegistry registry)
     {
-        registry.RegisterTemplate(TemplateKind.Character, MainScene.PlayerRiderTemplate, () => Build(MainScene.PlayerRiderTemplate, Player));
+        registry.RegisterTemplate(TemplateKind.Character, MainScene.PlayerRiderTemplate, () => Build(MainScene.PlayerRiderTemplate, Player, WeaponModelBuilder.PlayerWeapons));
         registry.RegisterTemplate(TemplateKind.Character, "hostage_mechanic", () => Build("hostage_mechanic", Mechanic));
         registry.RegisterTemplate(TemplateKind.Character, "hostage_reporter", () => Build("hostage_reporter", Reporter));
+        registry.RegisterTemplate(TemplateKind.Character, "rider_raider", () => Build("rider_raider", Raider, WeaponModelBuilder.EnemyWeapons));
+        registry.RegisterTemplate(TemplateKind.Character, "rider_gunner", () => Build("rider_gunner", Gunner, WeaponModelBuilder.EnemyWeapons));
+        registry.RegisterTemplate(TemplateKind.Character, "rider_brute", () => Build("rider_brute", Brute, WeaponModelBuilder.EnemyWeapons));
+        registry.RegisterTemplate(TemplateKind.Character, "rider_boss", () => Build("rider_boss", Boss, WeaponModelBuilder.EnemyWeapons));
     }
 
-    /// <summary>A rider template outside any scene.</summary>
-    public static SceneObject Build(string id, Look look)
+    /// <summary>A rider template outside any scene, holding a model of each of <paramref name="weapons"/> in each hand.</summary>
+    public static SceneObject Build(string id, Look look, IReadOnlyList<string>? weapons = null)
     {
         var root = new SceneObject(id) { Layer = Layers.Character };
-        root.AddComponent<CharacterController>();
+        CharacterController rider = root.AddComponent<CharacterController>();
         HumanoidRig rig = HumanoidBuilder.Build(root, look.Height);
         Animator animator = root.AddComponent<Animator>();
         animator.Rig = rig;
@@ -48,14 +72,50 @@ public static class RiderBuilder
         animator.DefaultState = IdleState;
         root.AddComponent<RiderSeatPose>();
 
-        CapsuleCollider body = root.AddComponent<CapsuleCollider>();
-        body.IsTrigger = true;
-        body.Radius = 0.28f;
-        body.Height = look.Height;
-        body.Center = new Vector3(0f, look.Height * 0.5f, 0f);
+        // Around the seated body (seat to helmet), the bulkier the wider.
+        float h = look.Height, radius = HitRadius * MathF.Max(1f, look.Bulk * 0.9f);
+        float top = SeatedHipsHeight + 0.56f * h;
+        CapsuleCollider hit = root.AddComponent<CapsuleCollider>();
+        hit.IsTrigger = true;
+        hit.Radius = radius;
+        hit.Height = top;
+        hit.Center = new Vector3(0f, top * 0.5f, 0f);
+        // The body's own collider once it is a free body: the torso and head, thin and clear of the seat, so that
+        // released inside its wreck's parts it is not shot out of them.
+        CapsuleCollider solid = root.AddComponent<CapsuleCollider>();
+        float bottom = SeatedHipsHeight + 0.16f * h;
+        solid.Radius = 0.13f * look.Bulk;
+        solid.Height = top - bottom;
+        solid.Center = new Vector3(0f, (top + bottom) * 0.5f, 0f);
+        solid.Enabled = false;
+        rider.ragdollCollider = solid;
+
+        rider.shootTargets =
+        [
+            Target(root, ChestTarget, new Vector3(0f, SeatedHipsHeight + 0.25f * h, 0f)),
+            Target(root, HeadTarget, new Vector3(0f, SeatedHipsHeight + 0.42f * h, 0f)),
+        ];
 
         Dress(rig, look);
+        if (weapons != null) Arm(rig, weapons, h / HumanoidBuilder.DefaultHeight);
         return root;
+    }
+
+    static SceneObject Target(SceneObject root, string name, Vector3 at)
+    {
+        var o = new SceneObject(name, root.Transform) { Layer = Layers.Character };
+        o.Transform.LocalPosition = at;
+        return o;
+    }
+
+    static void Arm(HumanoidRig rig, IReadOnlyList<string> weapons, float scale)
+    {
+        Transform? right = rig.GetBone(HumanBone.RightHand), left = rig.GetBone(HumanBone.LeftHand);
+        foreach (string id in weapons)
+        {
+            if (right != null) WeaponModelBuilder.Build(id, Enums.HandType.Main, right, scale).SceneObject.SetActive(false);
+            if (left != null) WeaponModelBuilder.Build(id, Enums.HandType.OffHand, left, scale).SceneObject.SetActive(false);
+        }
     }
 
     /// <summary>
@@ -82,23 +142,33 @@ public static class RiderBuilder
     static void Dress(HumanoidRig rig, Look look)
     {
         float h = look.Height;
+        Vector3 bulk = new(look.Bulk, 1f, look.Bulk), armBulk = new(1f, look.Bulk, look.Bulk);
         Material jacket = Material.Lit(look.Jacket), trousers = Material.Lit(look.Trousers), skin = Material.Lit(look.Skin), helmet = Material.Lit(look.Helmet);
 
-        Part(rig, HumanBone.Hips, "Pelvis", MeshFactory.Box(new Vector3(0.2f, 0.1f, 0.13f) * h, "pelvis"), trousers, new Vector3(0f, 0.01f, 0f) * h);
-        Part(rig, HumanBone.Spine, "Torso", MeshFactory.RoundedBox(new Vector3(0.2f, 0.2f, 0.12f) * h, 0.02f * h, name: "torso"), jacket, new Vector3(0f, 0.09f, 0f) * h);
-        Part(rig, HumanBone.UpperChest, "Shoulders", MeshFactory.RoundedBox(new Vector3(0.24f, 0.07f, 0.12f) * h, 0.02f * h, name: "shoulders"), jacket, new Vector3(0f, 0.04f, 0f) * h);
+        Part(rig, HumanBone.Hips, "Pelvis", MeshFactory.Box(new Vector3(0.2f, 0.1f, 0.13f) * h * bulk, "pelvis"), trousers, new Vector3(0f, 0.01f, 0f) * h);
+        Part(rig, HumanBone.Spine, "Torso", MeshFactory.RoundedBox(new Vector3(0.2f, 0.2f, 0.12f) * h * bulk, 0.02f * h, name: "torso"), jacket, new Vector3(0f, 0.09f, 0f) * h);
+        Part(rig, HumanBone.UpperChest, "Shoulders", MeshFactory.RoundedBox(new Vector3(0.24f, 0.07f, 0.12f) * h * bulk, 0.02f * h, name: "shoulders"), jacket, new Vector3(0f, 0.04f, 0f) * h);
         Part(rig, HumanBone.Neck, "NeckSkin", MeshFactory.Cylinder(0.025f * h, 0.05f * h, 8, name: "neck"), skin, new Vector3(0f, 0.02f, 0f) * h);
         Part(rig, HumanBone.Head, "Helmet", MeshFactory.Sphere(0.07f * h, 10, 7, name: "helmet"), helmet, new Vector3(0f, 0.07f, 0f) * h);
         Part(rig, HumanBone.Head, "Visor", MeshFactory.Box(new Vector3(0.1f, 0.035f, 0.03f) * h, "visor"), Material.Lit(new Color(0.08f, 0.1f, 0.14f)), new Vector3(0f, 0.07f, 0.06f) * h);
 
+        if (look.Pads)
+            foreach (int side in new[] { -1, 1 })
+                Part(rig, HumanBone.UpperChest, "ShoulderPad", MeshFactory.RoundedBox(new Vector3(0.09f, 0.05f, 0.13f) * h * bulk, 0.015f * h, name: "pad"), helmet,
+                    new Vector3(side * 0.13f * look.Bulk, 0.08f, 0f) * h);
+        if (look.Crest)
+            for (int i = -1; i <= 1; i++)
+                Part(rig, HumanBone.Head, "Spike", MeshFactory.Cone(0.018f * h, 0.07f * h, 6, name: "spike"), Material.Lit(new Color(0.9f, 0.1f, 0.1f)),
+                    new Vector3(0f, 0.13f, i * 0.035f) * h);
+
         foreach (int side in new[] { -1, 1 })
         {
             bool left = side < 0;
-            Part(rig, left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, "Sleeve", MeshFactory.Box(new Vector3(0.18f, 0.05f, 0.05f) * h, "arm"), jacket, new Vector3(side * 0.09f, 0f, 0f) * h);
-            Part(rig, left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, "Forearm", MeshFactory.Box(new Vector3(0.15f, 0.042f, 0.042f) * h, "forearm"), jacket, new Vector3(side * 0.075f, 0f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, "Sleeve", MeshFactory.Box(new Vector3(0.18f, 0.05f, 0.05f) * h * armBulk, "arm"), jacket, new Vector3(side * 0.09f, 0f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, "Forearm", MeshFactory.Box(new Vector3(0.15f, 0.042f, 0.042f) * h * armBulk, "forearm"), jacket, new Vector3(side * 0.075f, 0f, 0f) * h);
             Part(rig, left ? HumanBone.LeftHand : HumanBone.RightHand, "Glove", MeshFactory.Box(new Vector3(0.05f, 0.04f, 0.045f) * h, "hand"), trousers, new Vector3(side * 0.025f, 0f, 0f) * h);
-            Part(rig, left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg, "Thigh", MeshFactory.Box(new Vector3(0.075f, 0.235f, 0.08f) * h, "thigh"), trousers, new Vector3(0f, -0.117f, 0f) * h);
-            Part(rig, left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg, "Shin", MeshFactory.Box(new Vector3(0.06f, 0.235f, 0.065f) * h, "shin"), trousers, new Vector3(0f, -0.117f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg, "Thigh", MeshFactory.Box(new Vector3(0.075f, 0.235f, 0.08f) * h * bulk, "thigh"), trousers, new Vector3(0f, -0.117f, 0f) * h);
+            Part(rig, left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg, "Shin", MeshFactory.Box(new Vector3(0.06f, 0.235f, 0.065f) * h * bulk, "shin"), trousers, new Vector3(0f, -0.117f, 0f) * h);
             Part(rig, left ? HumanBone.LeftFoot : HumanBone.RightFoot, "Boot", MeshFactory.Box(new Vector3(0.065f, 0.04f, 0.13f) * h, "boot"), Material.Lit(new Color(0.1f, 0.1f, 0.1f)), new Vector3(0f, 0.02f, 0.03f) * h);
         }
     }

@@ -50,6 +50,32 @@ public static class ScreenBuilder
         return menu;
     }
 
+    /// <summary>
+    /// The HUD's level progress: a plain bar at the top centre, an engine slider with its "Fill Area" and "Fill"
+    /// (a filled image), minimum 0.
+    /// </summary>
+    public static Slider LevelProgress(Scene scene, Transform hud)
+    {
+        SceneObject root = scene.CreateUI("LevelProgress", hud);
+        RectTransform r = root.GetRectTransform();
+        r.SetAnchor(new Vector2(0.5f, 0.05f));
+        r.SizeDelta = new Vector2(420f, 18f);
+        root.AddComponent<Image>().Color = Shade;
+        SceneObject area = scene.CreateUI("Fill Area", root.Transform);
+        area.GetRectTransform().Stretch(3f, 3f, 3f, 3f);
+        SceneObject fill = scene.CreateUI("Fill", area.Transform);
+        fill.GetRectTransform().Stretch();
+        Image bar = fill.AddComponent<Image>();
+        bar.Color = Accent;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        Slider slider = root.AddComponent<Slider>();
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.Value = 0f;
+        return slider;
+    }
+
     public static LevelCompleteUIController LevelComplete(Scene scene, Transform parent)
     {
         SceneObject root = Screen(scene, parent, "LevelCompleteUI", EndScreenSortOrder, hidden: true);

@@ -3,8 +3,9 @@ using Lanefire.Engine;
 namespace Lanefire.Game.UI;
 
 /// <summary>
-/// The in-game HUD: its scene object is the HUD the game controller shows and hides, and it keeps the values the
-/// level flow pushes (health bars, the hostage panel, the level progress range). It draws none of them.
+/// The in-game HUD as far as the level flow needs it: its scene object is the HUD the game controller shows and
+/// hides; it keeps the health values and the hostage panel the level flow pushes, and its level progress is an
+/// engine slider (minimum 0) that the wave's enemy deaths tween.
 /// </summary>
 public sealed class InGameUI : Behaviour
 {
@@ -12,7 +13,11 @@ public sealed class InGameUI : Behaviour
     public float hostageHealth, hostageMaxHealth;
     public Picture hostageIcon = Picture.None;
     public bool hostagePanelShown;
-    public float levelProgressMax, levelProgressValue;
+    /// <summary>Progress through the current wave; its minimum is 0.</summary>
+    public Slider? levelProgressSlider;
+
+    public float levelProgressMax => levelProgressSlider.IsSet() ? levelProgressSlider.MaxValue : 0f;
+    public float levelProgressValue => levelProgressSlider.IsSet() ? levelProgressSlider.Value : 0f;
 
     public void PlayerUIInit(float MaxHealth, float CurrentHealth)
     {
@@ -41,9 +46,12 @@ public sealed class InGameUI : Behaviour
 
     public void ToggleHostageUI(bool show) => hostagePanelShown = show;
 
+    /// <summary>Maximum := <paramref name="maxVal"/> and value := 0, both at once.</summary>
     public void InitLevelProgress(float maxVal)
     {
-        levelProgressMax = maxVal;
-        levelProgressValue = 0f;
+        if (!levelProgressSlider.IsSet()) return;
+        levelProgressSlider.KillTweens();
+        levelProgressSlider.MaxValue = maxVal;
+        levelProgressSlider.Value = 0f;
     }
 }

@@ -3,12 +3,26 @@ using Lanefire.Engine;
 
 namespace Lanefire.Game.Vehicles;
 
-// Health and death as far as the level flow needs them now; side impacts, the wreck's mesh colliders and the
-// wheels rolling off come with the bike health build.
+// Health and what ends a bike's life: side impacts between bikes, damage and smoke, the death with its tumble and
+// the wreck's colliders from its model parts, the wheels rolling off and the removal.
 public sealed partial class BikeController
 {
     /// <summary>Seconds from death to the wreck's break-up, and from there to its removal.</summary>
     public const float BreakUpDelay = 1f, RemoveDelay = 10f;
+
+    /// <summary>
+    /// Collisions with the same bike that begin within this time belong to one ram: a bike touches another through
+    /// several colliders (its body, its tyres, a wreck's model parts), and each pair that starts touching reports.
+    /// </summary>
+    public const float RamWindow = 0.25f;
+
+    /// <summary>Strength of <see cref="ShootMotion"/>'s push per unit of distance from the point.</summary>
+    public const float ShootPush = 5f;
+
+    BikeController? _lastRammer;
+    double _lastRamTime = double.NegativeInfinity;
+    readonly List<Collider> _colliders = new();
+    readonly List<MeshRenderer> _parts = new();
 
     /// <summary>Full and current health := <paramref name="health"/> × 100. The smoke is left as it is.</summary>
     public void SetHealth(float health)
@@ -24,6 +38,36 @@ public sealed partial class BikeController
         if (currentHealth < maxHealth * 0.5f && !smoke.ActiveInHierarchy) smoke.SetActive(true);
         if (smoke.ActiveInHierarchy) smokeEffect.RateOverTime = MathX.Clamp(maxHealth * 0.5f - currentHealth, 1f, 10f);
         if (currentHealth <= 0f && driverController.IsSet() && !driverController.isPLayer) Die();
+    }
+
+    /// <summary>
+    /// Side impacts: of two bikes that touch, the one that steers less hard is thrown the rammer's way and loses the
+    /// speed at which the rammer came at it sideways in health. Equal steering: neither reacts.
+    /// </summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        SceneObject other = collision.SceneObject;
+        if (!other.CompareTag(Tags.Player) && !other.CompareTag(Tags.Enemy)) return;
+        BikeController? rammer = other.GetComponent<BikeController>();
+        if (rammer == null || rammer == this) return;
+        if (!(MathF.Abs(rammer.moveX) > MathF.Abs(moveX))) return;
+
+        double now = Time.TimeSinceStart;
+        if (rammer == _lastRammer && now - _lastRamTime < RamWindow) return;
+        _lastRammer = rammer;
+        _lastRamTime = now;
+        // The lateral closing speed from before the contact was solved: after the solve the two bodies have stopped
+        // against each other, and the ram would push and cost nothing.
+        BikeImpact(collision.RelativeVelocity.X);
+    }
+
+    static void PlayBikeImpactFeedbacks() => Feedbacks.Instance?.bikeImpactFeedbacks?.Play();
+
+    void BikeImpact(float velocity)
+    {
+        PlayBikeImpactFeedbacks();
+        moveX = MathX.Clamp(velocity, -maxMoveX, maxMoveX);
+        AddHealth(-MathF.Abs(velocity));
     }
 
     /// <summary>The death sequence; only the first call acts.</summary>
@@ -46,14 +90,43 @@ public sealed partial class BikeController
         float c = Random.Range(1f, 5f);
         bodyRb.Velocity = new Vector3(0f, c, 0f) + 1.1f * bodyRb.Velocity;
 
+        // The wreck collides through its model parts.
+        GetComponentsInChildren(false, _colliders);
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = false;
+        _colliders.Clear();
+        GetComponentsInChildren(false, _parts);
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            MeshRenderer part = _parts[i];
+            if (part.Mesh == null || !part.Enabled) continue;
+            part.SceneObject.AddComponent<ConvexMeshCollider>().Mesh = part.Mesh;
+        }
+        _parts.Clear();
+
         destroyEffect.SetActive(true);
         PlayDieFeedbacks();
         OnDie.Invoke();
         Invoke(nameof(DestroyBike), BreakUpDelay);
     }
 
+    /// <summary>The wheels roll off the wreck as bodies of their own; the whole bike goes 10 s later.</summary>
     void DestroyBike()
     {
+        LooseWheel(frontWheelModel);
+        LooseWheel(rearWheelModel);
         Destroy(SceneObject, RemoveDelay);
+    }
+
+    static void LooseWheel(SceneObject? wheel)
+    {
+        if (!wheel.IsSet() || wheel.GetComponent<Rigidbody>() != null) return;
+        Rigidbody rb = wheel.AddComponent<Rigidbody>();
+        rb.Interpolate = true;
+    }
+
+    /// <summary>A push on the body at the world point <paramref name="position"/>, away from it.</summary>
+    public void ShootMotion(Vector3 position)
+    {
+        bodyRb.AddForceAtPosition((Transform.Position - position) * ShootPush, position, ForceMode.VelocityChange);
     }
 }

@@ -29,7 +29,7 @@ public class MoveTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void A_move_lands_exactly_on_its_target_whatever_the_body_does_and_its_own_motion_carries_on(
+    public void A_move_lands_on_its_target_and_the_bodys_own_motion_carries_on_through_the_same_step(
         bool rotate, bool move, bool gravity, Vector3 spin, Vector3 velocity)
     {
         using var f = new PhysicsFixture();
@@ -54,8 +54,9 @@ public class MoveTests
         if (move) rb.MovePosition(targetPosition);
         f.Steps(1);
 
-        if (rotate) Assert.InRange(DegreesBetween(rb.Rotation, targetRotation), 0f, AngleTolerance);
-        else Assert.InRange(DegreesBetween(rb.Rotation, free.Rotation), 0f, AngleTolerance);
+        // The body is put on the rotation and its own spin turns it on from there, as far as it turns the free body.
+        Quaternion ownTurn = free.Rotation * Quaternion.Conjugate(startRotation);
+        Assert.InRange(DegreesBetween(rb.Rotation, ownTurn * (rotate ? targetRotation : startRotation)), 0f, AngleTolerance);
         if (move) Assert.Equal(0f, Vector3.Distance(rb.Position, targetPosition), PositionTolerance);
         // Otherwise the pivot keeps its own course (the free body's pivot also swings round its centre of mass).
         else if (!rotate) Assert.Equal(0f, Vector3.Distance(rb.Position - startPosition, free.Position - new Vector3(20, 10, 0)), PositionTolerance);
@@ -72,7 +73,7 @@ public class MoveTests
     }
 
     [Fact]
-    public void Moves_every_step_hold_a_spinning_body_on_its_path_and_let_it_spin_on_once_they_stop()
+    public void Moves_every_step_turn_a_spinning_body_onto_each_target_its_spin_turns_it_on_and_keeps_on_after()
     {
         using var f = new PhysicsFixture();
         Rigidbody rb = f.Box("b", new Vector3(0, 10, 0));
@@ -80,17 +81,17 @@ public class MoveTests
         rb.AngularDrag = 0f;
         f.Steps(1);
         rb.AngularVelocity = new Vector3(0, 0, 4);
+        float spun = 4f * 0.02f * MathX.Rad2Deg; // degrees the spin turns the body in one step
         for (int i = 1; i <= 20; i++)
         {
-            Quaternion target = Rotation.Euler(0, 0, i);
-            rb.MoveRotation(target);
+            rb.MoveRotation(Rotation.Euler(0, 0, i));
             f.Steps(1);
-            Assert.InRange(DegreesBetween(rb.Rotation, target), 0f, AngleTolerance);
+            Assert.InRange(DegreesBetween(rb.Rotation, Rotation.Euler(0, 0, i + spun)), 0f, AngleTolerance);
         }
         Assert.Equal(new Vector3(0, 0, 4), rb.AngularVelocity);
         Quaternion held = rb.Rotation;
         f.Steps(1);
-        Assert.Equal(4f * 0.02f * MathX.Rad2Deg, DegreesBetween(held, rb.Rotation), 0.01f);
+        Assert.Equal(spun, DegreesBetween(held, rb.Rotation), 0.01f);
     }
 
     [Fact]
@@ -103,9 +104,14 @@ public class MoveTests
         rb.SleepingAllowed = false;
         rb.SceneObject.AddComponent<DriveForward>().Speed = 16f;
         f.Steps(300);
-        // Friction at the sliding base pushes against the upright turn each step; what it does belongs to that
-        // step's move, so it must not pile up into a spin that the moves hide.
-        Assert.True(rb.AngularVelocity.Length() < 0.01f, $"the body keeps a hidden spin of {rb.AngularVelocity}");
-        Assert.True(Quaternion.Dot(rb.Rotation, Quaternion.Identity) > 0.99999f);
+        // Friction at the sliding base pushes against the upright turn each step. A move that lent the body its turn
+        // as velocity kept what the contacts did to it, and that piled up here into a roll of over 1 rad/s (4 to 16 on
+        // the bikes). Pitch and roll, where it piled up, stay far below that.
+        Vector3 w = rb.AngularVelocity;
+        Assert.True(MathF.Abs(w.X) < 0.01f && MathF.Abs(w.Z) < 0.01f, $"the body picked up a spin of {w}");
+        // The solver's friction gives any box sliding this way a slow yaw of a few hundredths of a rad/s, moved or not;
+        // the upright turn holds that to a fraction of a degree.
+        Assert.True(MathF.Abs(w.Y) < 0.1f, $"the body picked up a yaw spin of {w}");
+        Assert.InRange(Rotation.Angle(rb.Rotation, Quaternion.Identity), 0f, 1f);
     }
 }

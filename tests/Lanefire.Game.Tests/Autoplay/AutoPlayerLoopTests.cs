@@ -30,7 +30,13 @@ public class AutoPlayerLoopTests
             Assert.True(bot.Lane >= 0);
 
             LevelCompleteUIController complete = g.Game.levelCompleteUIController!;
-            g.Host.RunUntil(() => complete.SceneObject.ActiveInHierarchy, "the level complete screen", 60 * 60);
+            // Three crews, each spawning about 5 s after the last death, each shot down with the first weapon,
+            // then 5 s to the door: about 70 s of riding; half as long again for the bot's luck.
+            g.Host.RunUntil(() => complete.SceneObject.ActiveInHierarchy || g.Game.levelFailedUIController!.SceneObject.ActiveSelf,
+                "the end of the level", 60 * 110);
+            Assert.True(complete.SceneObject.ActiveInHierarchy, "the bot lost the level");
+            Assert.Equal(3, g.Zone.enemies.Count);
+            Assert.All(g.Zone.enemies, e => Assert.True(e.bike._isDead));
             Assert.False(bot.IsHeld); // the game has taken the bike; the finger is up
             g.Host.RunUntil(() => !GameController.Instance!.IsPlaying && GameController.Instance!.MainUI!.ActiveSelf && bot.LastTapScreen == "level complete",
                 "the bot continues to the menu", 120);

@@ -131,4 +131,37 @@ public class AutoPlayerRideTests
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
     }
+
+    [Fact]
+    public void It_keeps_to_a_lane_from_which_its_rider_reaches_an_enemy_riding_by_the_edge_without_riding_beside_it()
+    {
+        // An enemy held by the right edge: the right lane is beside it (a ram), the middle lane within the pistol's
+        // reach of 6, the left lane, where the bot starts, out of it.
+        var (rig, bike, bot) = Ride(LanePicker.Lanes[0]);
+        using (rig)
+        {
+            SceneObject riderTemplate = TestGame.Content.Template(TemplateKind.Character, MainScene.PlayerRiderTemplate);
+            CharacterController rider = Instantiator.Instantiate(riderTemplate, bike.Transform.Find(Seats.Character)!, rig.Host.Scene).GetComponent<CharacterController>()!;
+            bike.SetDriver(rider);
+            rider.SetWeapons([TestGame.Content.Weapons["pistol"]]);
+            rider.SelectWeapon(0);
+            rider.shootTimer = 1000f;
+            BikeController enemy = rig.Bike(BikeTemplates.RaiderLight, new Vector3(4.4f, 0f, 0f), Tags.Enemy, isControl: false);
+            enemy.SetDriver(Instantiator.Instantiate(riderTemplate, enemy.Transform, rig.Host.Scene).GetComponent<CharacterController>()!);
+            enemy.verticalSpeed = bike.MaxSpeed;
+
+            rig.Host.RunUntil(() => bot.IsHeld, "the bot presses", 120);
+            var lanes = new HashSet<int>();
+            for (int i = 0; i < 60 * 20; i++)
+            {
+                // The enemy keeps level with the player.
+                Vector3 p = enemy._bodyRb.Position;
+                enemy._bodyRb.Position = new Vector3(4.4f, p.Y, bike._bodyRb.Position.Z);
+                rig.Frame();
+                if (i > 60) lanes.Add(bot.Lane); // a second to plan and move
+            }
+
+            Assert.Equal([1], lanes);
+        }
+    }
 }

@@ -11,7 +11,7 @@ public static class Fixtures
         for (int i = 0; i < waves; i++)
         {
             var w = new ZoneCreator.Wave();
-            for (int e = 0; e < enemiesPerWave; e++) w.Enemies.Add(new EnemyScriptableObject { name = "crew" });
+            for (int e = 0; e < enemiesPerWave; e++) w.Enemies.Add(TestGame.Content.Enemies["scout"]);
             z.EnemyWaves.Add(w);
         }
         return z;

@@ -119,7 +119,7 @@ public sealed class OnBoardingTests
     }
 
     [Fact]
-    public void A_real_level_start_press_steer_and_lift_drive_the_hints_through_the_registry()
+    public void A_real_level_start_press_steer_first_shot_and_lift_drive_the_hints_through_the_registry()
     {
         // The desert's first level starts at once, without the truck.
         using var g = TestGame.Start(s => s.SetInt(ProgressKeys.ZoneIndex, 1));
@@ -142,10 +142,15 @@ public sealed class OnBoardingTests
         Seconds(g, 3f);
         Assert.Equal(2, Showing(c));
 
-        // The rider's first shot, as its volley reports it.
-        c.HideOnboarding(2);
-        c.ShowOnboarding(3, 3);
-        Seconds(g, 3f);
+        // "YOUR RIDER FIRES BY ITSELF" moves on at the rider's first shot: the wave's first crew rides up behind,
+        // into the pistol's range. It goes 2 s after the shot, and the next hint shows 3 s after it.
+        Assert.Equal(OnBoardingBuilder.Texts[2], c.onBoard3!.Transform.Find("Card/Title")!.SceneObject.GetComponent<TextLabel>()!.Text);
+        WeaponUIController slots = GameController.WeaponUIController!;
+        int before = slots.shots;
+        g.Host.RunUntil(() => slots.shots > before, "the rider's first shot", 60 * 30);
+        Assert.Equal(2, Showing(c));
+        Assert.True(c.hideC is { IsRunning: true } && c.showC is { IsRunning: true });
+        Seconds(g, 3f, 1);
         Assert.Equal(3, Showing(c));
         Assert.False(g.Settings.HasKey(ProgressKeys.Onboard));
 

@@ -124,6 +124,42 @@ public class BikeControllerTests
         Assert.True(bike.isGround);
     }
 
+    static float PitchDegrees(BikeController bike) => MathX.DeltaAngle(0f, Rotation.ToEuler(bike._bodyRb.Rotation).X);
+
+    [Theory]
+    [InlineData(true, -1f)] // the finger goes down: a wheelie kick
+    [InlineData(false, 1f)] // the finger comes up: a nose-dive kick
+    public void A_throttle_or_brake_kick_pitches_the_riding_bike_and_the_lean_levels_it_within_a_second(bool throttle, float direction)
+    {
+        using var rig = new BikeRig();
+        BikeController bike = rig.Bike();
+        rig.Settle();
+        rig.Pointer.Press(rig.ScreenCentre);
+        rig.Frame();
+        if (!throttle)
+        {
+            rig.Frames(50);
+            Assert.InRange(MathF.Abs(PitchDegrees(bike)), 0f, 0.1f);
+            rig.Pointer.Release();
+            rig.Frame();
+        }
+
+        float most = 0f;
+        int steps = (int)MathF.Round(1f / Dt);
+        for (int i = 0; i < steps; i++)
+        {
+            rig.Frame();
+            most = MathF.Max(most, direction * PitchDegrees(bike));
+        }
+        // Unopposed, the kick (3 or 4 rad/s) would turn the bike 3.4° or 4.6° in its first step alone; the road under
+        // the tyres stops it within a few steps. More than 2° is a pitch the player sees, and far from the none that
+        // a move hiding the kick's spin leaves; under 15° the kick stays a nod, not a flip.
+        Assert.InRange(most, 2f, 15f);
+        Assert.InRange(MathF.Abs(PitchDegrees(bike)), 0f, 0.2f);
+        Assert.InRange(TiltDegrees(bike), 0f, 0.2f);
+        Assert.True(bike.isGround);
+    }
+
     [Fact]
     public void Left_alone_the_steering_and_the_lean_fade_steadily_to_almost_nothing_within_a_second()
     {

@@ -83,11 +83,24 @@ public class BikeHealthTests
         Assert.True(bike.destroyEffect.ActiveSelf);
         Assert.Equal(RigidbodyConstraints.None, bike._bodyRb.Constraints);
 
+        // The wreck collides through its model parts alone.
+        Assert.All(bike.GetComponentsInChildren<Collider>(true), c => Assert.Equal(c is ConvexMeshCollider, c.Enabled));
+        Assert.All(bike.GetComponentsInChildren<MeshRenderer>(false), r => Assert.NotNull(r.GetComponent<ConvexMeshCollider>()));
+        Assert.Null(bike.frontWheelModel.GetComponent<Rigidbody>());
+
         rig.Host.Seconds(1f);
         Assert.Equal(speed, bike._currentSpeed);
         Assert.Equal(wheel, bike.rearWheelModel.Transform.LocalRotation);
+
         rig.Host.Seconds(9.9f);
         Assert.True(bike.IsSet());
+        // Broken up: the wheels rolled off as bodies of their own.
+        foreach (SceneObject w in new[] { bike.frontWheelModel, bike.rearWheelModel })
+        {
+            Rigidbody wheelBody = w.GetComponent<Rigidbody>()!;
+            Assert.True(wheelBody.Interpolate);
+            Assert.All(w.GetComponentsInChildren<ConvexMeshCollider>(true), c => Assert.Same(wheelBody, c.AttachedRigidbody));
+        }
         rig.Host.Seconds(0.2f);
         Assert.False(bike.IsSet());
     }
@@ -105,5 +118,69 @@ public class BikeHealthTests
 
         Assert.True(bike._isDead);
         Assert.True(driver._isDead);
+    }
+
+    /// <summary>A feedback hub in the rig's scene with an impact player only.</summary>
+    static FeedbackPlayer ImpactFeedback(BikeRig rig)
+    {
+        SceneObject hub = rig.Host.Scene.Create("Feedbacks");
+        Feedbacks feedbacks = hub.AddComponent<Feedbacks>();
+        feedbacks.bikeImpactFeedbacks = rig.Host.Scene.Create("Impact", hub.Transform).AddComponent<FeedbackPlayer>();
+        return feedbacks.bikeImpactFeedbacks;
+    }
+
+    // The rammer comes in from the right at a steady steering; the struck bike holds its line.
+    [Theory]
+    [InlineData(0f, -1.5f, true)]
+    [InlineData(0.5f, -1.5f, true)]
+    [InlineData(1.5f, -1.5f, false)]   // equal steering: no impact
+    [InlineData(0f, 0f, false)]
+    public void Of_two_bikes_that_touch_only_the_one_steering_less_hard_is_thrown_and_hurt_once_per_ram(float ownSteer, float rammerSteer, bool hit)
+    {
+        using var rig = new BikeRig();
+        FeedbackPlayer impacts = ImpactFeedback(rig);
+        BikeController own = Crewed(rig, player: false, out _);
+        BikeController rammer = rig.Bike(at: new Vector3(0.9f, 0f, 0f), tag: "Enemy", isControl: false);
+        rammer.SetDriver(Seat(rig, rammer, BikeController.DriverSeatName));
+        // A second solid collider on the rammer's flank: one ram touches through several pairs (the body, the
+        // tyre contacts, this one), each of which reports.
+        SceneObject flank = rig.Host.Scene.Create("Flank", rammer.Transform);
+        flank.Layer = Layers.Vehicle;
+        BoxCollider extra = flank.AddComponent<BoxCollider>();
+        extra.Size = new Vector3(0.1f, 0.4f, 1.2f);
+        extra.Center = new Vector3(-0.27f, 0.6f, 0f);
+        own.SetHealth(1f);
+        rammer.SetHealth(1f);
+
+        for (int i = 0; i < 30; i++)
+        {
+            own.moveX = own.moveRotation = ownSteer;
+            rammer.moveX = rammer.moveRotation = rammerSteer;
+            rig.Frame();
+        }
+        Assert.Equal(hit ? 1 : 0, impacts.PlayCount);
+        Assert.Equal(100f, rammer.currentHealth);
+        if (hit) Assert.InRange(own.currentHealth, 90f, 99.99f);
+        else Assert.Equal(100f, own.currentHealth);
+    }
+
+    [Fact]
+    public void A_shot_pushes_the_wreck_away_from_the_point_it_struck()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = Crewed(rig, player: false, out _);
+        rig.Settle();
+        // A live bike sets its own velocity every step; a wreck is a free body.
+        bike.Die();
+        // Lifted clear of the road, so no contact acts in the step measured.
+        bike._bodyRb.Position += new Vector3(0f, 5f, 0f);
+        rig.Host.Steps(1);
+        Vector3 before = bike._bodyRb.Velocity;
+
+        bike.ShootMotion(bike.Transform.Position + new Vector3(-1f, 0f, 0f));
+        rig.Host.Steps(1);
+
+        // A velocity change of 5 per unit of distance, to +x, high in the air: nothing else acts along x.
+        Assert.Equal(before.X + 5f, bike._bodyRb.Velocity.X, 0.5f);
     }
 }

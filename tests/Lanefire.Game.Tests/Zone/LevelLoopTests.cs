@@ -34,10 +34,17 @@ public class LevelLoopTests
         g.Frame();
         Assert.Equal(bike.MaxSpeed, bike.verticalSpeed);
 
-        // The wave, which brings no crews, is beaten 5 s after the level starts; a door comes up ahead and the bike
-        // rides through.
+        // The wave: a scout and then a gunner spawn behind the bike and ride alongside; the rider shoots them down
+        // by itself. 5 s after the last death a door comes up ahead and the bike rides through. Two crews 5 s
+        // apart, a few volleys each: well inside a minute and a half.
         float laidBefore = g.Zone.lastRoadPos.Z;
-        g.Host.RunUntil(() => g.Zone.founded, "a finishing door is switched on", 60 * 12);
+        LevelFailedUIController failed = g.Game.levelFailedUIController!;
+        g.Host.RunUntil(() => g.Zone.founded || failed.SceneObject.ActiveSelf, "a finishing door is switched on", 60 * 90);
+        Assert.False(failed.SceneObject.ActiveSelf, "the rider was shot down");
+        // The scout rides alone, the gunner carries an attacker.
+        Assert.Equal([false, true], g.Zone.enemies.Select(e => e.bike._attackerOrPassengerController != null));
+        Assert.All(g.Zone.enemies, e => Assert.True(e.bike._isDead));
+        Assert.True(g.Zone.tempCharacter!.currentHealth >= 0f);
         LevelCompleteUIController complete = g.Game.levelCompleteUIController!;
         g.Host.RunUntil(() => complete.SceneObject.ActiveSelf, "the level complete screen", 60 * 20);
         Assert.True(g.Zone.lastRoadPos.Z > laidBefore, "the road was laid ahead as the bike rode");
@@ -63,20 +70,36 @@ public class LevelLoopTests
     }
 
     [Fact]
-    public void A_failed_level_retried_from_its_screen_goes_straight_back_into_the_chase()
+    public void A_level_lost_by_the_riders_death_is_retried_from_its_screen_straight_back_into_the_chase()
     {
-        using var g = TestGame.Start(s => s.SetInt("zoneIndex", 1)); // no truck on the desert's first level
+        // The harbour's second level starts at once with a gunner crew. The player's rider holds its fire, and
+        // rider and hostage are down to 3 points: the first enemy bullet that reaches either kills it.
+        using var g = TestGame.Start(s => s.SetInt("waveIndex", 1));
         g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
         g.Frame();
-        g.Game.LevelFailed();
+        CharacterController rider = g.Zone.tempCharacter!;
+        rider.selectedWeapon = null;
+        rider.SetHealth(0.03f);
+        g.Zone.Hostage!.SetHealth(0.03f);
+        g.Host.Input.Press();
+
         LevelFailedUIController failed = g.Game.levelFailedUIController!;
-        Assert.True(failed.SceneObject.ActiveSelf);
+        g.Host.RunUntil(() => failed.SceneObject.ActiveSelf, "the level fails", 60 * 120);
+        Assert.True(rider._isDead);
+        Assert.True(g.Zone.tempBike!._isDead);
+        Assert.False(g.HudVisible);
+        Assert.Single(g.Analytics.Lines, l => l.StartsWith("progression failed Level_fail zone_0_level_1", StringComparison.Ordinal));
+        g.Host.Input.Release();
+        g.Frames(2);
 
         g.Host.Input.Tap(Centre(failed.retryButton!));
         g.Frames(3);
         Assert.True(g.Game.IsPlaying);
         Assert.False(g.Screen("MainUI").ActiveSelf);
+        Assert.NotSame(rider, g.Zone.tempCharacter);
         Assert.True(g.Zone.tempBike!.isControl);
+        Assert.Equal(1, g.Game.waveIndex);
+        Assert.Empty(g.Zone.enemies); // a fresh wave
     }
 
     [Theory]
@@ -91,6 +114,8 @@ public class LevelLoopTests
         g.Frame();
         BikeController bike = g.Zone.tempBike!;
         g.Host.RunUntil(() => bike.isControl, "the bike is the player's", 60 * 10);
+        // The wave spawns no crews on this ride: a ram would lift the bike, and its height here is the road's.
+        g.Zone.enemyIndex = int.MaxValue;
         g.Host.Input.Press();
         g.Host.Seconds(2f);
         Assert.Equal(16f, bike._bodyRb.Velocity.Z, 0.5f); // full speed: 800 step-scaled

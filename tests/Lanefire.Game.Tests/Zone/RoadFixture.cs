@@ -48,7 +48,7 @@ static class RoadFixture
         return r.ToArray();
     }
 
-    /// <summary>A zone of pieces P0..P(n−1) and an empty piece E, one wave per entry of <paramref name="waves"/>.</summary>
+    /// <summary>A zone of pieces P0..P(n−1) and an empty piece E, one wave per entry of <paramref name="waves"/> (that many scouts).</summary>
     public static ZoneCreator Zone(int pieces = 3, int[]? waves = null, bool[]? gadgets = null, Func<string, SceneObject>? build = null)
     {
         build ??= n => Piece(n);
@@ -60,7 +60,7 @@ static class RoadFixture
         for (int i = 0; i < waves.Length; i++)
         {
             var w = new ZoneCreator.Wave { ChooseGadgets = gadgets != null && gadgets[i] };
-            for (int e = 0; e < waves[i]; e++) w.Enemies.Add(new EnemyScriptableObject { name = "crew" + e });
+            for (int e = 0; e < waves[i]; e++) w.Enemies.Add(Support.TestGame.Content.Enemies["scout"]);
             z.EnemyWaves.Add(w);
         }
         return z;
