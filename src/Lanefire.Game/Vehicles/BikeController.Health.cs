@@ -70,6 +70,8 @@ public sealed partial class BikeController
         AddHealth(-MathF.Abs(velocity));
     }
 
+    const float WreckAngularDrag = 0.2f;
+
     /// <summary>The death sequence; only the first call acts.</summary>
     public void Die()
     {
@@ -84,6 +86,8 @@ public sealed partial class BikeController
         if (attackerController.IsSet()) attackerController.DieImmediatly();
 
         bodyRb.Constraints = RigidbodyConstraints.None;
+        // The live bike's strong angular drag steadies it under the lean; the wreck tumbles freely on its spin.
+        bodyRb.AngularDrag = WreckAngularDrag;
         int a = Random.RangeInclusive(30, 49);
         int b = Random.RangeInclusive(-2, 1);
         bodyRb.AddTorque(new Vector3(a, 0f, b), ForceMode.VelocityChange);

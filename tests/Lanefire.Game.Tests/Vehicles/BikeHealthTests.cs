@@ -106,6 +106,31 @@ public class BikeHealthTests
     }
 
     [Fact]
+    public void A_wreck_tumbles_over_on_its_death_spin_instead_of_stopping_short()
+    {
+        using var rig = new BikeRig();
+        BikeController bike = Crewed(rig, player: false, out _);
+        rig.Settle();
+
+        bike.Die();
+        // The angle the wreck turns through in its first second, frame by frame.
+        float turned = 0f;
+        Quaternion last = bike.Transform.Rotation;
+        for (int i = 0; i < 50; i++)
+        {
+            rig.Frame();
+            Quaternion now = bike.Transform.Rotation;
+            float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(last, now)));
+            turned += 2f * MathF.Acos(dot) * 180f / MathF.PI;
+            last = now;
+        }
+
+        // A spin of 30 rad/s or more is worth several turns; a wreck held back by the live bike's
+        // steadying drag turns about half a turn.
+        Assert.True(turned > 540f, $"turned {turned:F0} degrees");
+    }
+
+    [Fact]
     public void A_riders_death_kills_its_bike_and_the_rest_of_the_crew()
     {
         using var rig = new BikeRig();
