@@ -20,10 +20,10 @@ public class BikeWreckBench
     BikeController? _bike;
 
     [Params("sparrow", "raider_heavy")]
-    public string Model = "sparrow";
+    public string Model { get; set; } = "sparrow";
 
     [Params(false, true)]
-    public bool Cold;
+    public bool Cold { get; set; }
 
     SceneObject? _template;
 

@@ -134,7 +134,7 @@ public static class RoadView
 /// <summary>Moves its object at a constant velocity (the view rides along, a kinematic body rides through triggers).</summary>
 public sealed class Mover : Behaviour
 {
-    public Vector3 Velocity;
+    public Vector3 Velocity { get; set; }
 
     protected override void FixedUpdate()
     {

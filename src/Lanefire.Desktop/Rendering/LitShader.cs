@@ -25,14 +25,15 @@ public sealed unsafe class LitShader : IDisposable
         _shadeMode = Raylib.GetShaderLocation(Shader, "shadeMode");
         // raylib binds matView only when it knows the location.
         Shader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(Shader, "matView");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = Shader;
     }
 
     public Shader Shader { get; }
 
     /// <summary>One material shared by every draw; its diffuse colour is set before each.</summary>
-    public Material Material;
+    public Material Material => _material;
+    Material _material;
 
     /// <summary>Per frame: the light (direction it travels, renderer frame), ambient and fog.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, bool fog, float fogStart, float fogEnd)
@@ -60,13 +61,13 @@ public sealed unsafe class LitShader : IDisposable
         SetVec3(_emission, emission);
     }
 
-    public void SetColor(Raylib_cs.Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+    public void SetColor(Raylib_cs.Color color) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
     void SetVec3(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
-        Material.Shader = default;
+        _material.Shader = default;
         Raylib.UnloadShader(Shader);
     }
 }

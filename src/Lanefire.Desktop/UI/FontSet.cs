@@ -41,13 +41,16 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public int BakeCount => _bakes.Count;
 
+    // The dotless i, the ligatures, dashes, quotes, bullet, ellipsis, euro, arrows and the multiplication sign.
+    static readonly int[] ExtraCodepoints = { 0x0131, 0x0152, 0x0153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x00D7 };
+
     /// <summary>Latin letters with the accents of western European languages, and typographic punctuation.</summary>
     static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x0131, 0x0152, 0x0153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x00D7 });
+        list.AddRange(ExtraCodepoints);
         return list.ToArray();
     }
 

@@ -58,7 +58,6 @@ public static class GameWindow
     static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, LaunchOptions options)
     {
         var clock = Stopwatch.StartNew();
-        double frameStart = 0;
         double previousStart = -1;
         long frames = 0;
         bool shotDone = false;
@@ -90,7 +89,7 @@ public static class GameWindow
                 renderer.RequestScreenshot(ScreenshotFiles.NextPath(options.DataDirectory), logSuccess: true);
             }
 
-            frameStart = clock.Elapsed.TotalSeconds;
+            double frameStart = clock.Elapsed.TotalSeconds;
             float dt = previousStart < 0 ? FrameTarget(host, options) : (float)(frameStart - previousStart);
             if (dt <= 0f) dt = 1f / 60f;
             previousStart = frameStart;

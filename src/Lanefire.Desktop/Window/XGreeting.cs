@@ -33,7 +33,7 @@ public static class XGreeting
     /// <summary>Null when the server takes this client; otherwise why it does not, in words.</summary>
     public static string? WhyRefused(Socket socket, string display, Func<string, string?> environment)
     {
-        TryParse(display, out string host, out int number);
+        _ = TryParse(display, out string host, out int number);
         byte[]? cookie = FindCookie(environment, host, number);
         // A remote display's cookie may be filed under its address in ways this lookup does not follow:
         // without one found, the window library decides.

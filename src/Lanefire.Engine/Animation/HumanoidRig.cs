@@ -14,14 +14,14 @@ public sealed class HumanoidRig : Component
 
     static readonly string[] BoneNames = Enum.GetNames<HumanBone>();
 
-    Transform?[] _bones = new Transform?[BoneCount];
-    Vector3[] _restPositions = new Vector3[BoneCount];
-    Quaternion[] _restRotations = new Quaternion[BoneCount];
+    readonly Transform?[] _bones = new Transform?[BoneCount];
+    readonly Vector3[] _restPositions = new Vector3[BoneCount];
+    readonly Quaternion[] _restRotations = new Quaternion[BoneCount];
     bool _hasRestPose;
 
     // Where each limb's middle joint bends when nothing else says, in this object's local space:
     // knees forward, elbows down and a little out and back.
-    Vector3[] _bendDirections =
+    readonly Vector3[] _bendDirections =
     {
         new(0f, 0f, 1f),
         new(0f, 0f, 1f),

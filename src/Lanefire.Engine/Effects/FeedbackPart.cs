@@ -11,39 +11,39 @@ namespace Lanefire.Engine;
 [Serializable]
 public sealed class FeedbackPart
 {
-    public FeedbackKind Kind;
-    public bool Enabled = true;
+    public FeedbackKind Kind { get; set; }
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Seconds after <see cref="FeedbackPlayer.Play"/>; 0 starts it inside the call.</summary>
-    public float Delay;
+    public float Delay { get; set; }
 
     /// <summary>Seconds the shake, flash, punch or pulse lasts.</summary>
-    public float Duration = 0.2f;
+    public float Duration { get; set; } = 0.2f;
 
     /// <summary>Shake: position amplitude in units; haptic pulse: strength 0–1.</summary>
-    public float Amplitude = 0.1f;
+    public float Amplitude { get; set; } = 0.1f;
 
     /// <summary>Shake: rotation amplitude in degrees.</summary>
-    public float RotationAmplitude = 1f;
+    public float RotationAmplitude { get; set; } = 1f;
 
     /// <summary>Shake: swings per second.</summary>
-    public float Frequency = 18f;
+    public float Frequency { get; set; } = 18f;
 
     /// <summary>Flash: the colour laid over the screen, its alpha the strongest cover.</summary>
-    public Color Color = Color.White.WithAlpha(0.5f);
+    public Color Color { get; set; } = Color.White.WithAlpha(0.5f);
 
     /// <summary>Punch: what to punch (the player's own object when unset) and by how much.</summary>
-    public Transform? Target;
-    public Vector3 Punch = new(0.2f, 0.2f, 0.2f);
-    public int Vibrato = 1;
-    public float Elasticity = 1f;
+    public Transform? Target { get; set; }
+    public Vector3 Punch { get; set; } = new(0.2f, 0.2f, 0.2f);
+    public int Vibrato { get; set; } = 1;
+    public float Elasticity { get; set; } = 1f;
 
     /// <summary>Sound: the clip played as a one-shot, on <see cref="Source"/> or else on the player's own audio source.</summary>
-    public AudioClip? Clip;
-    public AudioSource? Source;
+    public AudioClip? Clip { get; set; }
+    public AudioSource? Source { get; set; }
 
     /// <summary>Sound: the volume scale of the one-shot.</summary>
-    public float Volume = 1f;
+    public float Volume { get; set; } = 1f;
 
     public static FeedbackPart Sound(AudioClip? clip, float volume = 1f, float delay = 0f, AudioSource? source = null) =>
         new() { Kind = FeedbackKind.Sound, Clip = clip, Volume = volume, Delay = delay, Source = source };

@@ -19,7 +19,7 @@ public sealed class FeedbackPlayer : Behaviour
     int _pendingCount;
     AudioSource? _source;
 
-    public List<FeedbackPart> Parts = new();
+    public List<FeedbackPart> Parts { get; } = new();
 
     /// <summary>Delays run in real time (the default) or in scaled game time.</summary>
     public bool IgnoreTimeScale { get; set; } = true;

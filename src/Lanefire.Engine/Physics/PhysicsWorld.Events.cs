@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
         _scratchKeys.Clear();
     }
 
-    bool Overlapping(Collider a, Collider b)
+    static bool Overlapping(Collider a, Collider b)
     {
         RigidBody? ba = BodyOf(a), bb = BodyOf(b);
         RigidBodyShape? sa = a.Record?.Shape, sb = b.Record?.Shape;

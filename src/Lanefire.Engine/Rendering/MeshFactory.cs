@@ -49,6 +49,8 @@ public static class MeshFactory
             Vector3 v = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
             Vector3 u = Vector3.Cross(n, v);
             float hu = MathF.Abs(Vector3.Dot(u, h)), hv = MathF.Abs(Vector3.Dot(v, h)), hn = MathF.Abs(Vector3.Dot(n, h));
+            // Stacked grid loops read as one loop over the cells; the formatter would indent the inner one.
+#pragma warning disable format
             for (int j = 0; j < line; j++)
             for (int i = 0; i < line; i++)
             {
@@ -62,6 +64,7 @@ public static class MeshFactory
             for (int j = 0; j + 1 < line; j++)
             for (int i = 0; i + 1 < line; i++)
                 b.AddQuad(grid[j * line + i], grid[(j + 1) * line + i], grid[(j + 1) * line + i + 1], grid[j * line + i + 1], n);
+#pragma warning restore format
         }
         return b.Build(name, flat, withUvs: false);
     }
@@ -165,6 +168,7 @@ public static class MeshFactory
 
     static void AddLatLongQuads(MeshBuilder b, int[] grid, int rows, int segments)
     {
+#pragma warning disable format
         for (int i = 0; i < rows; i++)
         for (int j = 0; j < segments; j++)
         {
@@ -173,6 +177,7 @@ public static class MeshFactory
             // Pole cells collapse to one triangle: the builder drops the degenerate half.
             b.AddQuadConvex(a, c, d, e, Vector3.Zero);
         }
+#pragma warning restore format
     }
 
     /// <summary>An upright capsule (axis y) of the given full height, tips included; the height is at least the diameter.</summary>
@@ -198,6 +203,7 @@ public static class MeshFactory
             }
         }
         // Convex, but the band's middle is level with the centre: give each quad its own outside direction.
+#pragma warning disable format
         for (int i = 0; i + 1 < rows; i++)
         for (int j = 0; j < segments; j++)
         {
@@ -207,6 +213,7 @@ public static class MeshFactory
             Vector3 axis = new(0, MathX.Clamp(mid.Y, -half, half), 0);
             b.AddQuad(a, c, d, e, mid - axis);
         }
+#pragma warning restore format
         return b.Build(name, flat, withUvs: false);
     }
 
@@ -233,6 +240,7 @@ public static class MeshFactory
                 grid[i * (minorSegments + 1) + j] = b.AddVertex(radial * majorRadius + n * minorRadius, n);
             }
         }
+#pragma warning disable format
         for (int i = 0; i < majorSegments; i++)
         for (int j = 0; j < minorSegments; j++)
         {
@@ -243,6 +251,7 @@ public static class MeshFactory
             Vector3 ring = MathX.SafeNormalize(new Vector3(0f, mid.Y, mid.Z)) * majorRadius;
             b.AddQuad(a, c, d, e, mid - ring);
         }
+#pragma warning restore format
         return b.Build(name, flat, withUvs: false);
     }
 
@@ -254,6 +263,7 @@ public static class MeshFactory
         segmentsZ = Math.Max(1, segmentsZ);
         var b = new MeshBuilder();
         var grid = new int[(segmentsX + 1) * (segmentsZ + 1)];
+#pragma warning disable format
         for (int k = 0; k <= segmentsZ; k++)
         for (int i = 0; i <= segmentsX; i++)
         {
@@ -263,6 +273,7 @@ public static class MeshFactory
         for (int k = 0; k < segmentsZ; k++)
         for (int i = 0; i < segmentsX; i++)
             b.AddQuad(grid[k * (segmentsX + 1) + i], grid[(k + 1) * (segmentsX + 1) + i], grid[(k + 1) * (segmentsX + 1) + i + 1], grid[k * (segmentsX + 1) + i + 1], Vector3.UnitY);
+#pragma warning restore format
         // Every normal is already the face's: keep the shared vertices.
         return b.Build(name, flat: false, withUvs: true, faceNormalsAlready: true);
     }

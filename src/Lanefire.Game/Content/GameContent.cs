@@ -96,7 +96,7 @@ public sealed partial class GameContent
         // The parser reads a string's bytes only when the string is used, and would then fail or, read as
         // text, turn bad bytes into replacement characters: check the whole file is UTF-8 first.
         ReadOnlySpan<byte> text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
-        if (System.Text.Unicode.Utf8.IsValid(text) == false)
+        if (!System.Text.Unicode.Utf8.IsValid(text))
         {
             int at = FirstInvalidUtf8(text);
             throw new ContentException(file, null, null, $"is not UTF-8 text (an invalid byte 0x{text[at]:X2} at byte {at + 1})");

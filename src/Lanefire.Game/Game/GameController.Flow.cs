@@ -94,7 +94,7 @@ public sealed partial class GameController
     /// The zone after <paramref name="index"/>. The index grows without bound; at the very top of the int range it
     /// folds back into the first cycle of the same zone instead of overflowing to a negative index.
     /// </summary>
-    int NextZoneIndex(int index)
+    static int NextZoneIndex(int index)
     {
         if (index < int.MaxValue) return index + 1;
         int count = Math.Max(1, Zones.Count);

@@ -154,7 +154,7 @@ public sealed partial class GameController : Behaviour
     static List<WeaponScriptableObject> Weapons => GameEconomyController.IsSet() ? GameEconomyController.weapons : [];
     static string DefaultSelectedWeapons => GameEconomyController.IsSet() ? GameEconomyController.defaultSelectedWeapons : "";
 
-    void SetHudActive(bool active)
+    static void SetHudActive(bool active)
     {
         if (InGameUIController.IsSet()) InGameUIController.SceneObject.SetActive(active);
     }

@@ -236,7 +236,7 @@ public sealed class CharacterController : Behaviour
         weaponTarget = null;
     }
 
-    void OnPlayerShot()
+    static void OnPlayerShot()
     {
         WeaponUIController? slots = GameController.WeaponUIController;
         if (slots.IsSet()) slots.Shoot();

@@ -65,8 +65,8 @@ public static partial class BikeBuilder
         BuildEffects(design, layout, root, bike);
 
         // The seats at the bike's origin, so the seat positions below are the riders' places on the bike.
-        new SceneObject(BikeController.DriverSeatName, root.Transform);
-        new SceneObject(BikeController.RearSeatName, root.Transform);
+        _ = new SceneObject(BikeController.DriverSeatName, root.Transform);
+        _ = new SceneObject(BikeController.RearSeatName, root.Transform);
         bike.characterPosition = new Vector3(0f, layout.SeatY, layout.SeatZ + 0.12f) * scale;
         bike.passengerPosition = new Vector3(0f, layout.SeatY + 0.05f, layout.SeatZ - 0.32f) * scale;
         bike.attackerPosition = bike.passengerPosition;

@@ -109,8 +109,10 @@ public static class BreakablePropTemplate
         for (int i = 0; i < 5; i++)
             p.Add((new Vector3(0f, 0.4f, i * 1.6f), size, Quaternion.Identity, Cone));
         // A plank across the middle two, the kind road crews leave.
+#pragma warning disable format // one plank, one line: the formatter would break the lambda
         p.Add((new Vector3(0f, 0.9f, 2.4f), new Vector3(0.2f, 0.2f, 2.2f), Quaternion.Identity,
             (b, sz) => { b.Box(Vector3.Zero, sz, White); b.Box(new Vector3(0f, 0f, -0.5f), new Vector3(sz.X * 1.05f, sz.Y * 1.05f, 0.5f), Red); b.Box(new Vector3(0f, 0f, 0.5f), new Vector3(sz.X * 1.05f, sz.Y * 1.05f, 0.5f), Red); }));
+#pragma warning restore format
     }
 
     static void Bale(SceneryBuilder b, Vector3 size)

@@ -9,10 +9,12 @@ namespace Lanefire.Game.UI;
 /// </summary>
 public sealed class InGameUI : Behaviour
 {
-    public float playerHealth, playerMaxHealth;
-    public float hostageHealth, hostageMaxHealth;
-    public Picture hostageIcon = Picture.None;
-    public bool hostagePanelShown;
+    public float playerHealth { get; private set; }
+    public float playerMaxHealth { get; private set; }
+    public float hostageHealth { get; private set; }
+    public float hostageMaxHealth { get; private set; }
+    public Picture hostageIcon { get; private set; } = Picture.None;
+    public bool hostagePanelShown { get; private set; }
     /// <summary>Progress through the current wave; its minimum is 0.</summary>
     public Slider? levelProgressSlider;
 

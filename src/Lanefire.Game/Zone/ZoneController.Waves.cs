@@ -28,7 +28,7 @@ public sealed partial class ZoneController
     }
 
     /// <summary>The enemy count of the current wave (0 outside the zone's waves).</summary>
-    int CurrentWaveEnemyCount() => CurrentWave()?.Count ?? 0;
+    static int CurrentWaveEnemyCount() => CurrentWave()?.Count ?? 0;
 
     int DeadCrews()
     {

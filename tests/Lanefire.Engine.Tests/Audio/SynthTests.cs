@@ -136,7 +136,7 @@ public class SynthTests
         Assert.Equal(2, clip.Channels);
         Assert.Equal(AudioClip.SampleRate, clip.Frames);
         ReadOnlySpan<float> d = clip.Data;
-        int F(double s) => Synth.Frames(s) * 2;
+        static int F(double s) => Synth.Frames(s) * 2;
         Assert.Equal(0f, d[F(0.5)]);            // left of the right-only part
         Assert.Equal(0.25f, d[F(0.5) + 1]);
         Assert.Equal(0.5f, d[F(0.9)]);

@@ -174,7 +174,7 @@ public class ParticleEffectTests
     [Fact]
     public void The_same_seed_gives_the_same_particles()
     {
-        float[] Run()
+        static float[] Run()
         {
             var (host, fx) = Make(p => { p.RateOverTime = 20f; p.SpreadAngle = 60f; p.StartSpeed = new FloatRange(1f, 3f); });
             using var _ = host;

@@ -45,7 +45,9 @@ public sealed class AtomicFileTests : IDisposable
         {
             "before the rename" => _ => throw new FullDisk(),
             // A folder with something in it cannot be renamed over.
+#pragma warning disable format // the formatter would push this arm's comma onto a line of its own
             "at the rename" => _ => { File.Delete(FilePath); Directory.CreateDirectory(Path.Combine(FilePath, "inside")); },
+#pragma warning restore format
             _ => null,
         };
 

@@ -127,7 +127,7 @@ public sealed class SettingsStoreDamageTests : IDisposable
 
     sealed class SimulatedCrash : Exception { }
 
-    void CompleteAZone(SettingsStore store, Action? between = null) => store.WriteTogether(() =>
+    static void CompleteAZone(SettingsStore store, Action? between = null) => store.WriteTogether(() =>
     {
         store.DeleteKey("removeLastUnlockedItem");
         store.SetInt("zoneIndex", 3);

@@ -66,7 +66,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(second.HasKey("deleted"));
         Assert.Equal("now a string", second.GetString("changed"));
         Assert.Equal(7, second.GetInt("changed", 7)); // a string read as an int is the default
-        Assert.Equal(Ints.Count() + Strings.Count() + 1, second.Keys.Count);
+        Assert.Equal(Ints.Count + Strings.Count + 1, second.Keys.Count);
         Assert.Empty(_logLines.Entries);
         Assert.False(File.Exists(FilePath + ".tmp"));
     }

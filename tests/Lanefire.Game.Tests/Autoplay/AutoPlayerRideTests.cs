@@ -61,7 +61,7 @@ public class AutoPlayerRideTests
     [Fact]
     public void On_an_empty_road_it_weaves_from_lane_to_lane_now_and_then()
     {
-        var (rig, bike, bot) = Ride(0f);
+        var (rig, bike, _) = Ride(0f);
         using (rig)
         {
             var lanes = new HashSet<int>();
@@ -112,7 +112,7 @@ public class AutoPlayerRideTests
     [Fact]
     public void The_same_seed_rides_the_same_and_another_seed_differently()
     {
-        List<(bool, Vector2, float)> Trace(int seed)
+        static List<(bool, Vector2, float)> Trace(int seed)
         {
             var (rig, bike, bot) = Ride(1f, seed);
             using (rig)
