@@ -9,8 +9,9 @@ namespace Lanefire.Desktop;
 public static class GameSetup
 {
     /// <summary>
-    /// Reads and checks the content files before any window opens. A fault gives one line naming the file, the
-    /// record and the field, and null (the caller exits with code 2); the demonstration scene needs no content.
+    /// Reads and checks the content files (for a window, on a worker while it opens: see <see cref="ContentLoading"/>).
+    /// A fault gives one line naming the file, the record and the field, and null (the caller exits with code 2);
+    /// the demonstration scene needs no content.
     /// </summary>
     public static bool TryLoadContent(LaunchOptions options, TextWriter error, out GameContent? content)
     {
@@ -58,6 +59,7 @@ public static class GameSetup
         Seed = options.Seed,
         RethrowExceptions = false,
         LogToFile = true,
+        DeveloperKeys = options.Dev,
         UtcClock = static () => DateTime.UtcNow,
     };
 }

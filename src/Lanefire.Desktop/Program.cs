@@ -36,18 +36,21 @@ public static class Program
             return 2;
         }
 
-        if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? content)) return 2;
-
-        if (options.Levels != null) return BalanceRun.Run(options, content!, Console.Error);
+        if (options.Headless)
+        {
+            if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? headlessContent)) return 2;
+            if (options.Levels != null) return BalanceRun.Run(options, headlessContent!, Console.Error);
+            if (!RunSession.TryOpen(ref options, Console.Error, out RunSession? headlessSession)) return 2;
+            using (headlessSession) return HeadlessRun.Run(options, headlessContent, Console.Error, headlessSession);
+        }
 
         if (!RunSession.TryOpen(ref options, Console.Error, out RunSession? session)) return 2;
-        using RunSession? _ = session;
-
-        if (options.Headless) return HeadlessRun.Run(options, content, Console.Error, session);
-
+        using RunSession? windowSession = session;
+        ContentLoading content = ContentLoading.Start(options);
         string? noDisplay = DisplayCheck.WhyNoDisplay();
         if (noDisplay != null)
         {
+            if (!content.TryGet(Console.Error, out _)) return 2; // a broken file is said first, as without the wait
             Console.Error.WriteLine($"Lanefire: cannot open a window: {noDisplay}. Use --headless to run without one.");
             return 1;
         }

@@ -56,7 +56,6 @@ public sealed class LevelWatch(EngineHost host, int seed)
         if (zone.IsSet())
             foreach ((EnemyAI _, CharacterController _, BikeController bike) in zone!.enemies)
                 if (!bike.IsSet() || bike._isDead) killed++;
-        WeaponUIController? weapons = host.FindFirst<WeaponUIController>();
-        Results.Add(new LevelResult(_zone, _level, seed, won, host.Time.TimeSinceStart - _startTime, health, weapons.IsSet() ? weapons!.shots : 0, killed));
+        Results.Add(new LevelResult(_zone, _level, seed, won, host.Time.TimeSinceStart - _startTime, health, killed));
     }
 }

@@ -60,6 +60,9 @@ public sealed class LaunchOptions
         Frames = Frames,
         Headless = Headless,
         Uncapped = Uncapped,
+        Dev = Dev,
         ReplayPath = ReplayPath,
     };
+    /// <summary>The game's developer shortcuts answer (the HUD's D key).</summary>
+    public bool Dev { get; init; }
 }

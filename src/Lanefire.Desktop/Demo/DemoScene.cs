@@ -64,6 +64,10 @@ public static class DemoScene
     public static readonly Color PanelColor = new(0.1f, 0.13f, 0.2f);
     public static readonly Color AccentColor = new(1f, 0.55f, 0.12f);
 
+    /// <summary>Where the model picture sits on the reference canvas, and its model's colour.</summary>
+    public static readonly Rect PictureRect = new(24f + 176f, 24f + 92f, 100f, 60f);
+    public static readonly Color PictureModelColor = new(0.85f, 0.15f, 0.12f);
+
     static void BuildPanel(Scene scene)
     {
         Canvas canvas = scene.CreateCanvas("Demo Canvas");
@@ -122,6 +126,17 @@ public static class DemoScene
         fillImage.Color = AccentColor;
         Slider slider = sliderRect.SceneObject.AddComponent<Slider>();
         slider.NormalizedValue = 0.5f;
+
+        // A model picture: a red box with a white cap, outside any scene, framed from three quarters over a clear ground.
+        var model = new SceneObject("PictureModel");
+        var body = new SceneObject("Body", model.Transform);
+        body.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(1f, 0.6f, 1.6f), "picture_body"), Material.Lit(PictureModelColor));
+        var cap = new SceneObject("Cap", model.Transform);
+        cap.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        cap.AddComponent<MeshRenderer>().Set(MeshFactory.Sphere(0.35f, name: "picture_cap"), Material.Lit(Color.White));
+        RectTransform pictureRect = Box(scene, "Picture", panel.Transform, PictureRect.X - PanelRect.X, PictureRect.Y - PanelRect.Y, PictureRect.Width, PictureRect.Height);
+        Image picture = pictureRect.SceneObject.AddComponent<Image>();
+        picture.Sprite = Sprite.FromModel("demo_picture", model, new PictureFraming(new Vector3(-0.7f, -0.4f, 0.6f), 200, 120) { Fit = 0.8f });
 
         DemoPanel logic = panel.SceneObject.AddComponent<DemoPanel>();
         logic.Button = button;

@@ -16,18 +16,35 @@ public sealed class EffectsPass
 
     public int ParticlesLastFrame { get; private set; }
 
+    /// <summary>Calls and triangles of the last frame's effects: one batch call per trail and per particle effect.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
+
     public void Draw(EffectsSystem effects, in FrameView view)
     {
         ReadOnlySpan<ParticleEffect> particles = effects.Particles;
         ReadOnlySpan<Trail> trails = effects.Trails;
+        DrawCallsLastFrame = TrianglesLastFrame = 0;
         if (particles.IsEmpty && trails.IsEmpty) return;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < trails.Length; i++) DrawTrail(trails[i], view);
+        int calls = 0, triangles = 0;
+        for (int i = 0; i < trails.Length; i++)
+        {
+            int segments = DrawTrail(trails[i], view);
+            if (segments > 0) { calls++; triangles += 2 * segments; }
+        }
         int drawn = 0;
-        for (int i = 0; i < particles.Length; i++) drawn += DrawParticles(particles[i], view);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            int n = DrawParticles(particles[i], view);
+            if (n > 0) { calls++; triangles += 2 * n; }
+            drawn += n;
+        }
+        DrawCallsLastFrame = calls;
+        TrianglesLastFrame = triangles;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -64,10 +81,11 @@ public sealed class EffectsPass
         return drawn;
     }
 
-    static void DrawTrail(Trail trail, in FrameView view)
+    /// <summary>Draws the ribbon; returns its segments.</summary>
+    static int DrawTrail(Trail trail, in FrameView view)
     {
         int count = trail.PointCount;
-        if (count < 2) return;
+        if (count < 2) return 0;
         Rlgl.Begin(DrawMode.Quads);
         Edge(trail, view, 0, count, out Vector3 prevLeft, out Vector3 prevRight, out Raylib_cs.Color prevColor);
         for (int i = 1; i < count; i++)
@@ -85,6 +103,7 @@ public sealed class EffectsPass
             prevColor = color;
         }
         Rlgl.End();
+        return count - 1;
     }
 
     /// <summary>The two edges of the ribbon at point <paramref name="i"/>, across the direction of travel.</summary>

@@ -17,6 +17,26 @@ public sealed unsafe class GpuMesh : IDisposable
     GpuMesh() { }
 
     public int PartCount => _parts.Count;
+
+    /// <summary>Triangles over all parts.</summary>
+    public int TriangleCount { get; private set; }
+
+    /// <summary>Vertices over all parts.</summary>
+    public int VertexCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _parts.Count; i++) n += _parts[i].VertexCount;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Bytes the mesh holds: its vertex buffers (position, normal, uv, colour: 36 bytes a vertex) and its 16-bit
+    /// indices twice, on the GPU and the copy raylib keeps. Under a software renderer all of it is the process's memory.
+    /// </summary>
+    public long Bytes => VertexCount * 36L + TriangleCount * 3L * 2L * 2L;
     public Raylib_cs.Mesh Part(int i) => _parts[i];
 
     /// <summary>Uploads the triangles; <paramref name="colors"/> (RGBA, 0–1) and <paramref name="uvs"/> may be empty.</summary>
@@ -27,6 +47,7 @@ public sealed unsafe class GpuMesh : IDisposable
         if (positions.Length <= MaxVertices)
         {
             mesh._parts.Add(UploadPart(positions, normals, colors, uvs, indices, null, positions.Length));
+            mesh.TriangleCount = indices.Length / 3;
             return mesh;
         }
 
@@ -48,6 +69,7 @@ public sealed unsafe class GpuMesh : IDisposable
             }
         }
         Flush(mesh, positions, normals, colors, uvs, remap, used, partIndices);
+        mesh.TriangleCount = indices.Length / 3;
         return mesh;
     }
 

@@ -26,6 +26,18 @@ public sealed class MeshCache : IDisposable
     public int Count => _entries.Count;
     public int Uploads { get; private set; }
 
+    /// <summary>Bytes of every mesh held (see <see cref="GpuMesh.Bytes"/>) and their vertices; walks the cache.</summary>
+    public (long Bytes, long Vertices) Footprint()
+    {
+        long bytes = 0, vertices = 0;
+        foreach (Entry e in _entries.Values)
+        {
+            bytes += e.Gpu.Bytes;
+            vertices += e.Gpu.VertexCount;
+        }
+        return (bytes, vertices);
+    }
+
     public GpuMesh Get(Engine.Mesh mesh)
     {
         if (_entries.TryGetValue(mesh.Id, out Entry? e))

@@ -39,9 +39,11 @@ public sealed unsafe class MeshPass : IDisposable
     readonly Texture2D _whiteTexture;
     readonly List<Queued> _transparent = new(64);
     readonly List<Queued> _shadows = new(64);
+    readonly RenderStats? _stats;
 
-    public MeshPass(LitShader shader, MeshCache meshes, Texture2D softDisc)
+    public MeshPass(LitShader shader, MeshCache meshes, Texture2D softDisc, RenderStats? stats = null)
     {
+        _stats = stats;
         _shader = shader;
         _meshes = meshes;
         _whiteTexture = shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -104,6 +106,9 @@ public sealed unsafe class MeshPass : IDisposable
         CulledLastFrame = culled;
     }
 
+    /// <summary>One mesh outside the frame's list (a model picture), with the shader's frame as the caller set it.</summary>
+    public void DrawModel(Engine.Mesh mesh, Engine.Material material, in Matrix4x4 world) => DrawOne(mesh, material, world);
+
     void DrawOne(Engine.Mesh mesh, Engine.Material material, in Matrix4x4 world)
     {
         GpuMesh gpu = _meshes.Get(mesh);
@@ -113,6 +118,7 @@ public sealed unsafe class MeshPass : IDisposable
         _shader.SetColor(ToRaylib(material.BaseColor));
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         gpu.Draw(_shader.Material, GLSpace.ToRaylib(GLSpace.Model(world)));
+        _stats?.Add(gpu.PartCount, gpu.TriangleCount);
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -136,6 +142,7 @@ public sealed unsafe class MeshPass : IDisposable
             Matrix4x4 model = Matrix4x4.CreateScale(width, 1f, width) * Matrix4x4.CreateTranslation(centre);
             _shader.SetColor(new RColor((byte)0, (byte)0, (byte)0, (byte)(ShadowAlpha * fade * 255f)));
             _shadowQuad.Draw(_shader.Material, GLSpace.ToRaylib(GLSpace.Model(model)));
+            _stats?.Add(1, 2);
         }
         Rlgl.EnableDepthMask();
         _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;

@@ -24,6 +24,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     readonly FontSet _fonts;
     readonly SpriteTextures _sprites;
     readonly UIPass _uiPass;
+    readonly RenderStats _stats = new();
     string? _screenshotPath;
     bool _logScreenshot;
 
@@ -34,18 +35,28 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _sky = new SkyShader();
         _meshes = new MeshCache();
         _softDisc = SoftDisc.Create();
-        _meshPass = new MeshPass(_lit, _meshes, _softDisc);
+        _meshPass = new MeshPass(_lit, _meshes, _softDisc, _stats);
         _effectsPass = new EffectsPass(_softDisc);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
-        _sprites = new SpriteTextures(log);
+        _sprites = new SpriteTextures(log, new PictureRenderer(_lit, _meshPass));
         _uiPass = new UIPass(_fonts, _sprites);
     }
 
     public MeshCache Meshes => _meshes;
+    public SpriteTextures Sprites => _sprites;
 
     /// <summary>The fonts, also the UI's text measurer.</summary>
     public FontSet Fonts => _fonts;
     public MeshPass MeshPass => _meshPass;
+
+    /// <summary>The model pictures rendered so far: how many, their texture memory and what they cost.</summary>
+    public PictureRenderer? Pictures => _sprites.Pictures;
+
+    /// <summary>Draw calls and triangles of the last frame drawn.</summary>
+    public RenderStats Stats => _stats;
+
+    /// <summary>Drawn over everything, the UI included, just before the frame is shown (the performance overlay).</summary>
+    public Action<int, int>? Overlay { get; set; }
 
     /// <summary>True when the last screenshot asked for was written.</summary>
     public bool LastScreenshotOk { get; private set; }
@@ -56,6 +67,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _screenshotPath = path;
         _logScreenshot = logSuccess;
         LastScreenshotOk = false;
+    }
+
+    /// <summary>Renders the model pictures among <paramref name="sprites"/> now (each once for the run), so their first draw costs nothing.</summary>
+    public void WarmPictures(IEnumerable<Sprite> sprites)
+    {
+        foreach (Sprite s in sprites)
+            if (s.IsModelPicture) _sprites.Get(s);
     }
 
     public void Render(EngineHost host)
@@ -69,13 +87,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             FrameView view = FrameView.From(camera, width, height, registry.Settings);
             DrawSky(view, camera);
+            _stats.Add(1, 2);
             Begin3D(view);
             Vector3 sun = GLSpace.Direction(registry.SunDirection);
             Engine.Color sunColor = registry.SunColor, ambient = registry.AmbientColor;
             _lit.SetFrame(sun, new Vector3(sunColor.R, sunColor.G, sunColor.B), new Vector3(ambient.R, ambient.G, ambient.B),
                 view.FogColor, view.Fog, view.FogStart, view.FogEnd);
             _meshPass.Draw(registry.Renderers, view);
-            if (effects != null) _effectsPass.Draw(effects, view);
+            if (effects != null)
+            {
+                _effectsPass.Draw(effects, view);
+                _stats.Add(_effectsPass.DrawCallsLastFrame, _effectsPass.TrianglesLastFrame);
+            }
             End3D();
         }
         else
@@ -84,10 +107,19 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
 
         if (effects != null && effects.Flash.IsFlashing)
+        {
             Raylib.DrawRectangle(0, 0, width, height, MeshPass.ToRaylib(effects.Flash.Current));
+            _stats.Add(1, 2);
+        }
 
         UISystem? ui = host.FindSystem<UISystem>();
-        if (ui != null) _uiPass.Draw(ui);
+        if (ui != null)
+        {
+            _uiPass.Draw(ui);
+            _stats.AddUI(ui.DrawItems);
+        }
+        _stats.EndFrame();
+        Overlay?.Invoke(width, height);
 
         if (_screenshotPath != null) Capture();
         Raylib.EndDrawing();

@@ -41,6 +41,15 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public int BakeCount => _bakes.Count;
 
+    /// <summary>Bytes of every baked atlas on the GPU (raylib bakes fonts as grey and alpha, two bytes a pixel).</summary>
+    public long AtlasBytes()
+    {
+        long bytes = 0;
+        foreach (Bake b in _bakes.Values) bytes += b.Font.Texture.Width * (long)b.Font.Texture.Height * 2;
+        foreach (Font f in _reference.Values) bytes += f.Texture.Width * (long)f.Texture.Height * 2;
+        return bytes;
+    }
+
     // The dotless i, the ligatures, dashes, quotes, bullet, ellipsis, euro, arrows and the multiplication sign.
     static readonly int[] ExtraCodepoints = { 0x0131, 0x0152, 0x0153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x00D7 };
 

@@ -3,7 +3,11 @@ using Raylib_cs;
 
 namespace Lanefire.Desktop;
 
-/// <summary>The UI's sprites as textures: uploaded the first time one is drawn, again when its version moves.</summary>
+/// <summary>
+/// The UI's sprites as textures: uploaded the first time one is drawn, again when its version moves. A model
+/// picture is rendered once by the <see cref="PictureRenderer"/> and kept for the whole run, so a picture the
+/// content holds survives every scene load.
+/// </summary>
 public sealed unsafe class SpriteTextures : IDisposable
 {
     sealed class Entry
@@ -14,10 +18,25 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly Logger _log;
+    readonly PictureRenderer? _pictures;
 
-    public SpriteTextures(Logger log) => _log = log;
+    public SpriteTextures(Logger log, PictureRenderer? pictures = null)
+    {
+        _log = log;
+        _pictures = pictures;
+    }
+
+    public PictureRenderer? Pictures => _pictures;
 
     public int Count => _entries.Count;
+
+    /// <summary>Bytes of every sprite texture on the GPU (RGBA, four bytes a pixel).</summary>
+    public long TextureBytes()
+    {
+        long bytes = 0;
+        foreach (Entry e in _entries.Values) bytes += e.Texture.Width * (long)e.Texture.Height * 4;
+        return bytes;
+    }
 
     public Texture2D Get(Sprite sprite)
     {
@@ -40,6 +59,8 @@ public sealed unsafe class SpriteTextures : IDisposable
 
     Texture2D Upload(Sprite sprite)
     {
+        if (sprite.IsModelPicture)
+            return _pictures != null ? _pictures.Render(sprite) : Raylib.LoadTextureFromImage(Raylib.GenImageColor(1, 1, new Raylib_cs.Color(0, 0, 0, 0)));
         Raylib_cs.Image image;
         if (sprite.IsEncoded)
         {

@@ -13,7 +13,8 @@ public static class GameWindow
     const float UnfocusedFrameTime = 1f / 30f;
     const double MinimisedPoll = 0.05;
 
-    public static int Run(LaunchOptions options, GameContent? content, TextWriter log, RunSession? session = null)
+    /// <param name="loading">The content being read while the window opens; a fault closes the window and exits with 2.</param>
+    public static int Run(LaunchOptions options, ContentLoading loading, TextWriter log, RunSession? session = null)
     {
         using var host = new EngineHost(GameSetup.HostOptionsFor(options));
         host.Log.AddSink(new TextWriterLogSink(log));
@@ -25,6 +26,7 @@ public static class GameWindow
         Raylib.InitWindow(options.Width, options.Height, "Lanefire");
         if (!Raylib.IsWindowReady())
         {
+            if (!loading.TryGet(log, out _)) return 2;
             log.WriteLine("Lanefire: the window could not be opened (no OpenGL 3.3?). Use --headless to run without one.");
             return 1;
         }
@@ -35,6 +37,12 @@ public static class GameWindow
 
         var input = new WindowInput();
         AudioOutput? audio = AudioOutput.Open(host.Log);
+        if (!loading.TryGet(log, out GameContent? content))
+        {
+            audio?.Dispose();
+            Raylib.CloseWindow();
+            return 2;
+        }
         int exitCode = 0;
         try
         {
@@ -45,7 +53,15 @@ public static class GameWindow
             host.Input.Device = session?.Wrap(device) ?? device;
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host, content);
-            exitCode = Loop(host, renderer, input, audio, options, session);
+            if (content != null)
+            {
+                // Behind the title, not at the first level's start: rendering the HUD's pictures is a hitch.
+                renderer.WarmPictures(content.PicturesShownInPlay());
+                if (renderer.Pictures is { } p)
+                    host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
+            }
+            var overlay = new OverlayDriver(host, renderer, audio, DesktopPreferences.Load(options.DataDirectory, host.Log, host.Options.UtcClock));
+            exitCode = Loop(host, renderer, input, audio, overlay, options, session);
             // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
             int finished = session?.Finish(host, log) ?? 0;
             if (exitCode == 0) exitCode = finished;
@@ -59,13 +75,15 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, LaunchOptions options, RunSession? session)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session)
     {
         var clock = Stopwatch.StartNew();
         double previousStart = -1;
         long frames = 0;
         bool shotDone = false;
         var stats = new FrameStats(options.Uncapped);
+        bool minimisedFrameRun = false;
+        var startup = new StartupClock();
 
         while (true)
         {
@@ -74,7 +92,18 @@ public static class GameWindow
 
             if (!closing && Raylib.IsWindowMinimized())
             {
-                // Nothing to show: sleep, keep the event queue moving, and start the next frame's clock afresh.
+                // One frame first, so the game sees the window go (a level pauses); then nothing to show: sleep,
+                // keep the event queue moving, and start the next frame's clock afresh.
+                if (!minimisedFrameRun)
+                {
+                    minimisedFrameRun = true;
+                    float t = FrameTarget(host, options) is > 0f and var target ? target : 1f / 60f;
+                    if (session != null) t = session.FrameTime(t);
+                    host.Frame(t);
+                    input.Collect();
+                    frames++;
+                    if (session != null && !session.AfterFrame(host, t)) break;
+                }
                 Raylib.WaitTime(MinimisedPoll);
                 Raylib.PollInputEvents();
                 input.Collect();
@@ -82,10 +111,16 @@ public static class GameWindow
                 continue;
             }
 
+            minimisedFrameRun = false;
             if (input.FullscreenToggleRequested)
             {
                 input.FullscreenToggleRequested = false;
                 Raylib.ToggleBorderlessWindowed();
+            }
+            if (input.OverlayToggleRequested)
+            {
+                input.OverlayToggleRequested = false;
+                overlay.Toggle();
             }
             if (input.ScreenshotRequested)
             {
@@ -105,8 +140,12 @@ public static class GameWindow
                 shotDone = true;
             }
 
+            overlay.BeforeFrame(frameStart);
+            Scene drawn = host.Scenes.Current;
             if (session != null) dt = session.FrameTime(dt);
             host.Frame(dt);      // draws; EndDrawing polls input once
+            overlay.AfterFrame(clock.Elapsed.TotalSeconds);
+            startup.AfterFrame(host, drawn);
             input.Collect();
             frames++;
             if (session != null && !session.AfterFrame(host, dt)) last = true;
@@ -118,6 +157,7 @@ public static class GameWindow
 
         stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
         audio?.Report(host.Log);
+        MemoryReport.Log(host, renderer);
         if (options.ScreenshotPath != null && !renderer.LastScreenshotOk)
         {
             host.Log.Error($"The screenshot could not be written to '{options.ScreenshotPath}'.");

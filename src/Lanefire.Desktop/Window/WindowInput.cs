@@ -17,6 +17,9 @@ public sealed class WindowInput : IInputDevice
     /// <summary>F11 or Alt+Enter since the window last asked.</summary>
     public bool FullscreenToggleRequested { get; set; }
 
+    /// <summary>F3 since the window last asked (the performance overlay's switch; the game never sees it).</summary>
+    public bool OverlayToggleRequested { get; set; }
+
     /// <summary>F12 since the window last asked.</summary>
     public bool ScreenshotRequested { get; set; }
 
@@ -33,6 +36,11 @@ public sealed class WindowInput : IInputDevice
             var rk = (KeyboardKey)code;
             if (rk == KeyboardKey.F11) FullscreenToggleRequested = true;
             if (rk == KeyboardKey.F12) ScreenshotRequested = true;
+            if (rk == KeyboardKey.F3)
+            {
+                OverlayToggleRequested = true;
+                continue;
+            }
             if ((rk == KeyboardKey.Enter || rk == KeyboardKey.KpEnter) && alt)
             {
                 FullscreenToggleRequested = true;
@@ -72,6 +80,7 @@ public sealed class WindowInput : IInputDevice
         frame.PointerPosition = position;
         frame.ScreenWidth = renderWidth;
         frame.ScreenHeight = renderHeight;
+        frame.FocusLost = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         keysDown.AddRange(_pendingKeys);
         _pendingKeys.Clear();
         _pendingDown = _pendingUp = false;

@@ -12,7 +12,8 @@ namespace Lanefire.Engine;
 /// <item>applies the bone rotations set there, then the four limb goals (feet first, then hands).</item>
 /// </list>
 /// So what LateUpdate and the drawing see is the pose of this frame. A disabled animator does none of this: the pose
-/// stays as it is (a ragdoll takes over). The state and its time are kept while disabled and go on when enabled.
+/// stays as it is, and a <see cref="Ragdoll"/> on its object takes the bones over (and gives them back when the
+/// animator is enabled again). The state and its time are kept while disabled and go on when enabled.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -355,6 +356,9 @@ public sealed class Animator : Behaviour
         AnimationSystem system = Host.GetSystem<AnimationSystem>();
         if (live) system.Add(this);
         else system.Remove(this);
+        // Switched on or off by its own flag, not by its object's activation or destruction: a ragdoll here follows.
+        if (live || (!Enabled && !MarkedForDestroy && !SceneObject.MarkedForDestroy && SceneObject.ActiveInHierarchy))
+            GetComponent<Ragdoll>()?.AnimatorSwitched(live);
     }
 
     protected override void OnCopied(Component original)

@@ -99,6 +99,26 @@ public sealed class HumanoidRig : Component
         _hasRestPose = true;
     }
 
+    /// <summary>A transform's pose in this object's frame with every mapped bone in its rest pose.</summary>
+    internal void RestPoseInRig(Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        position = Vector3.Zero;
+        rotation = Quaternion.Identity;
+        for (Transform? x = t; x != null && x != Transform; x = x.Parent)
+        {
+            Vector3 p = x.LocalPosition;
+            Quaternion q = x.LocalRotation;
+            if (_hasRestPose)
+            {
+                int i = Array.IndexOf(_bones, x);
+                if (i >= 0) { p = _restPositions[i]; q = _restRotations[i]; }
+            }
+            // Prepend the parent's local pose: what was gathered so far sits inside x.
+            position = p + q.Rotate(position * x.LocalScale);
+            rotation = q * rotation;
+        }
+    }
+
     internal void ResetToRestPose()
     {
         if (!_hasRestPose) CaptureRestPose();

@@ -1,9 +1,10 @@
 namespace Lanefire.Engine;
 
 /// <summary>
-/// Sound data: PCM float samples at 44.1 kHz, mono or interleaved stereo. Clips are made in code (see
-/// <see cref="ClipBuilder"/> and <see cref="Synth"/>) and shared by any number of sources; the data does not change
-/// after construction, so a playing source never sees it move.
+/// Sound data: PCM samples at 44.1 kHz, mono or interleaved stereo, as floats or as 16-bit integers (half the
+/// memory, what the sound card plays anyway). Clips are made in code (see <see cref="ClipBuilder"/> and
+/// <see cref="Synth"/>) and shared by any number of sources; the data does not change after construction, so a
+/// playing source never sees it move.
 /// </summary>
 public sealed class AudioClip
 {
@@ -26,6 +27,35 @@ public sealed class AudioClip
         Frames = samples.Length / channels;
     }
 
+    AudioClip(string name, short[] pcm16, int channels)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(pcm16);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip is mono (1) or stereo (2).");
+        if (pcm16.Length % channels != 0) throw new ArgumentException($"A stereo clip holds an even number of samples ({pcm16.Length} given).", nameof(pcm16));
+        Name = name;
+        Channels = channels;
+        Pcm = pcm16;
+        Frames = pcm16.Length / channels;
+    }
+
+    /// <summary>A clip of 16-bit samples (full scale ±32767), interleaved for stereo. The clip takes the array.</summary>
+    public static AudioClip FromPcm16(string name, short[] samples, int channels) => new(name, samples, channels);
+
+    /// <summary>The 16-bit sample for <paramref name="value"/>: rounded, clamped to full scale.</summary>
+    public static short ToPcm16(float value) => (short)MathF.Round(Math.Clamp(value, -1f, 1f) * Pcm16Scale);
+
+    /// <summary>This clip with 16-bit samples (itself when it has them already).</summary>
+    public AudioClip ToPcm16()
+    {
+        if (Pcm != null) return this;
+        var pcm = new short[Samples!.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(Samples[i]);
+        return new AudioClip(Name, pcm, Channels);
+    }
+
+    internal const float Pcm16Scale = 32767f;
+
     public string Name { get; }
 
     /// <summary>1 for mono, 2 for stereo.</summary>
@@ -37,10 +67,41 @@ public sealed class AudioClip
     /// <summary>The length in seconds.</summary>
     public float Length => Frames / (float)SampleRate;
 
-    /// <summary>The samples, interleaved for stereo.</summary>
-    public ReadOnlySpan<float> Data => Samples;
+    /// <summary>Samples, over all channels.</summary>
+    public int SampleCount => Samples?.Length ?? Pcm!.Length;
 
-    internal float[] Samples { get; }
+    /// <summary>True when the samples are 16-bit (see <see cref="Pcm16"/>).</summary>
+    public bool IsPcm16 => Pcm != null;
+
+    /// <summary>
+    /// The samples as floats, interleaved for stereo. A 16-bit clip converts them at the first call and keeps the
+    /// floats (for building and checking sounds; the mixer reads the 16-bit samples as they are).
+    /// </summary>
+    public ReadOnlySpan<float> Data
+    {
+        get
+        {
+            if (Samples != null) return Samples;
+            if (_converted == null)
+            {
+                var f = new float[Pcm!.Length];
+                for (int i = 0; i < f.Length; i++) f[i] = Pcm[i] / Pcm16Scale;
+                _converted = f;
+            }
+            return _converted;
+        }
+    }
+
+    /// <summary>The 16-bit samples; empty for a float clip.</summary>
+    public ReadOnlySpan<short> Pcm16 => Pcm;
+
+    float[]? _converted;
+
+    /// <summary>Float samples, or null for a 16-bit clip.</summary>
+    internal float[]? Samples { get; }
+
+    /// <summary>16-bit samples, or null for a float clip.</summary>
+    internal short[]? Pcm { get; }
 
     public static AudioClip Mono(string name, float[] samples) => new(name, samples, 1);
 

@@ -16,7 +16,8 @@ internal struct Voice
     public bool MixInto(Span<float> stereo, int frames, double step, bool loop)
     {
         AudioClip clip = Clip!;
-        float[] data = clip.Samples;
+        float[]? data = clip.Samples;
+        short[]? pcm = clip.Pcm;
         int length = clip.Frames;
         if (length == 0) return Stop();
         double pos = Position;
@@ -36,17 +37,17 @@ internal struct Voice
             if (i1 >= length) i1 = 0;
             if (mono)
             {
-                float a = data[i0];
-                float s = t == 0f ? a : a + ((hasNext ? data[i1] : 0f) - a) * t;
+                float a = At(data, pcm, i0);
+                float s = t == 0f ? a : a + ((hasNext ? At(data, pcm, i1) : 0f) - a) * t;
                 stereo[2 * i] += s * gain;
                 stereo[2 * i + 1] += s * gain;
             }
             else
             {
-                float l = data[2 * i0], r = data[2 * i0 + 1];
+                float l = At(data, pcm, 2 * i0), r = At(data, pcm, 2 * i0 + 1);
                 if (t != 0f)
                 {
-                    float l1 = hasNext ? data[2 * i1] : 0f, r1 = hasNext ? data[2 * i1 + 1] : 0f;
+                    float l1 = hasNext ? At(data, pcm, 2 * i1) : 0f, r1 = hasNext ? At(data, pcm, 2 * i1 + 1) : 0f;
                     l += (l1 - l) * t;
                     r += (r1 - r) * t;
                 }
@@ -60,6 +61,9 @@ internal struct Voice
         if (loop && pos >= length) Position = pos % length;
         return true;
     }
+
+    /// <summary>One sample of whichever form the clip holds; a 16-bit sample reads as the sound cache decodes it.</summary>
+    static float At(float[]? data, short[]? pcm, int i) => data != null ? data[i] : pcm![i] / AudioClip.Pcm16Scale;
 
     /// <summary>Moves on as if <paramref name="frames"/> frames had been played (a muted source keeps its place).</summary>
     public bool Skip(int frames, double step, bool loop)

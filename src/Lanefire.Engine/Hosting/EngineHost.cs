@@ -22,6 +22,7 @@ public sealed class EngineHost : IDisposable
         Sequences = new SequenceRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Scenes = new SceneManager(this);
+        Stats = new HostStats(this);
         if (Options.LogToFile && Options.DataDirectory != null)
         {
             _fileLog = new FileLogSink(Options.DataDirectory, Options.UtcClock);
@@ -40,6 +41,8 @@ public sealed class EngineHost : IDisposable
     public SettingsStore Settings { get; }
     public SequenceRunner Sequences { get; }
     public DelayedCalls DelayedCalls { get; }
+    /// <summary>The loop's own measurements (steps per frame, their time, the scene's size).</summary>
+    public HostStats Stats { get; }
     /// <summary>Calls game code with the host's policy for its exceptions.</summary>
     public GameCode GameCode { get; }
     internal Lifecycle Lifecycle { get; }
@@ -94,6 +97,7 @@ public sealed class EngineHost : IDisposable
 
         // 2. Physics steps. The cap on the frame's time also caps the catch-up; leftover time carries over.
         time.Accumulator += dt;
+        Stats.BeginFrame();
         while (time.Accumulator >= time.FixedDeltaTime - 1e-9 && time.TimeScale > 0f)
         {
             float step = time.FixedDeltaTime;
@@ -101,6 +105,7 @@ public sealed class EngineHost : IDisposable
             time.FixedTimeAsDouble += step;
             time.StepCount++;
             time.InFixedStep = true;
+            Stats.BeginStep();
             try
             {
                 MomentList fixedList = Lifecycle.FixedList;
@@ -112,10 +117,12 @@ public sealed class EngineHost : IDisposable
                 fixedList.Compact();
                 Sequences.RunStepPhase();
                 for (int i = 0; i < _systems.Count; i++) _systems[i].AfterFixedUpdate();
+                Stats.BeginWorld();
                 for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(step);
             }
             finally
             {
+                Stats.EndStep();
                 time.InFixedStep = false;
             }
         }

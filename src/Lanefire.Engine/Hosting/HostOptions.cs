@@ -14,6 +14,9 @@ public sealed class HostOptions
     /// <summary>True in tests: an exception in a moment propagates. False in the game: it is logged and the frame goes on.</summary>
     public bool RethrowExceptions { get; set; } = true;
 
+    /// <summary>The game's developer shortcuts answer (off for players: they would cheat, and their keys have other uses).</summary>
+    public bool DeveloperKeys { get; set; }
+
     /// <summary>Write log lines to <c>lanefire.log</c> in the data folder.</summary>
     public bool LogToFile { get; set; }
 

@@ -11,6 +11,8 @@ public struct InputFrame
     public Vector2 PointerPosition;
     public int ScreenWidth;
     public int ScreenHeight;
+    /// <summary>The window is not the one the player is using (it lost the focus, or is minimised).</summary>
+    public bool FocusLost;
 }
 
 /// <summary>The source of input: the window, or a script in tests and the autoplay bot.</summary>

@@ -18,6 +18,9 @@ public sealed class InputService
     public int ScreenWidth => _frame.ScreenWidth;
     public int ScreenHeight => _frame.ScreenHeight;
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>False while the window has lost the focus or is minimised.</summary>
+    public bool HasFocus => !_frame.FocusLost;
     public IReadOnlyList<Key> KeysDown => _keysDown;
 
     internal void Poll()

@@ -22,6 +22,9 @@ public sealed class ScriptedInput : IInputDevice
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public bool IsHeld => _held;
+
+    /// <summary>The window as the script has it: true while it has lost the focus (or is minimised).</summary>
+    public bool FocusLost { get; set; }
     public Vector2 Position => _position;
 
     public void Press(Vector2 position) { _position = position; _down = true; _held = true; }
@@ -44,6 +47,7 @@ public sealed class ScriptedInput : IInputDevice
         frame.PointerPosition = _position;
         frame.ScreenWidth = ScreenWidth;
         frame.ScreenHeight = ScreenHeight;
+        frame.FocusLost = FocusLost;
         keysDown.AddRange(_keys);
         _keys.Clear();
         _down = _up = false;

@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         rb.Record = r;
         rb.TakePendingForces(out r.PendingAcceleration, out r.PendingTorque);
         body.AffectedByGravity = rb.UseGravity;
+        body.Friction = rb.Friction;
         body.DeactivationTime = rb.SleepingAllowed ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
         Vector3 p = rb.Transform.Position;
         Quaternion q = rb.Transform.Rotation;
@@ -145,6 +146,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         _bodies.Add(r);
         _orderDirty = true;
+        if (_joints.Count > 0) _jointsPending = true;
 
         // Colliders already live below us now belong to us (up to the next body down).
         _scratchColliders.Clear();
@@ -163,6 +165,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         Rigidbody rb = r.Component;
         if (rb.Record != r) return;
+        DisconnectJointsOf(r);
         RigidBody body = r.Body;
         rb.StorePending(rb.IsKinematic ? Vector3.Zero : JitterMath.ToV(body.Velocity), rb.IsKinematic ? Vector3.Zero : JitterMath.ToV(body.AngularVelocity));
         // Our colliders go to the next body up, or become static; those about to leave too are just let go.
@@ -332,6 +335,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             if (r.Component.Record == r) RebuildBody(r);
         }
         _dirtyBodies.Clear();
+        ConnectPendingJoints();
     }
 
     void BuildStatic(Collider c, ShapeRecord s)
@@ -447,6 +451,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         Vector3 newPosition = objectPosition + q.Rotate(com3);
         if (JitterMath.ToV(body.Position) != newPosition) body.Position = JitterMath.ToJ(newPosition);
         body.SetActivationState(true);
+        ReconnectJointsOf(r);
     }
 
     /// <summary>Sets a compound shape's place: the collider's pose in the body object's frame, around the centre of mass.</summary>
@@ -474,6 +479,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         if (!_byShape.TryGetValue(a.ShapeId, out Collider? ca) || !_byShape.TryGetValue(b.ShapeId, out Collider? cb)) return false;
         if (ca.IsTrigger || cb.IsTrigger) return false;
+        if (IgnoresPair(a.RigidBody, b.RigidBody)) return false;
         return LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
@@ -482,6 +488,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     protected internal override void SceneUnloaded()
     {
         ClearPairs();
+        ClearIgnoredByCall();
     }
 
     public void Dispose()

@@ -26,6 +26,7 @@ public sealed class Rigidbody : Behaviour
     float _maxAngularVelocity = 50f;
     bool _sleepingAllowed = true;
     bool _continuousCollision;
+    float _friction = DefaultFriction;
     Vector3 _pendingVelocity, _pendingAngularVelocity;
 
     // Forces asked for while the body is out of the world; they act at its first step in it.
@@ -142,6 +143,23 @@ public sealed class Rigidbody : Behaviour
             if (Record != null) Record.Body.DeactivationTime = value ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
         }
     }
+
+    /// <summary>
+    /// How hard the body's contacts resist sliding (0: none); a contact takes the larger of its two bodies'. Jitter2
+    /// fixes a contact's friction as the contact begins, so a change holds for contacts made after it.
+    /// </summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = float.IsFinite(value) ? MathF.Max(value, 0f) : DefaultFriction;
+            if (Record != null) Record.Body.Friction = _friction;
+        }
+    }
+
+    /// <summary>Jitter2's own default, which the world's static colliders keep.</summary>
+    public const float DefaultFriction = 0.2f;
 
     /// <summary>Continuous collision detection always on. Fast dynamic bodies get it anyway while they are fast.</summary>
     public bool ContinuousCollision { get => _continuousCollision; set => _continuousCollision = value; }

@@ -19,8 +19,6 @@ namespace Lanefire.Engine;
 /// </summary>
 public sealed class SettingsStore
 {
-    const string CorruptStampFormat = "yyyyMMdd'T'HHmmss'Z'";
-
     /// <summary>A settings file of a dozen keys is a few hundred bytes; anything this large is not one.</summary>
     const long MaxFileBytes = 4 * 1024 * 1024;
 
@@ -299,22 +297,11 @@ public sealed class SettingsStore
     /// <summary>Moves the unreadable file out of the way so the next write cannot destroy what a person may still recover.</summary>
     void SetAside(string path, string reason)
     {
-        DateTime now = _utcClock();
-        if (now.Kind == DateTimeKind.Local) now = now.ToUniversalTime();
-        string stamp = now.ToString(CorruptStampFormat, System.Globalization.CultureInfo.InvariantCulture);
-        string target = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-            target = path + ".corrupt-" + stamp + "-" + n;
-        try
-        {
-            if (Directory.Exists(path)) Directory.Move(path, target);
-            else File.Move(path, target);
+        string? target = DamagedFile.SetAside(path, _utcClock(), out string? failure);
+        if (target != null)
             Log.Warning($"Settings: {path} {reason}; it was moved to {target} and the settings start from their defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Settings: {path} {reason} and could not be moved aside ({e.Message}); the settings start from their defaults and the next change replaces it.");
-        }
+        else
+            Log.Error($"Settings: {path} {reason} and could not be moved aside ({failure}); the settings start from their defaults and the next change replaces it.");
     }
 
     // ---- Writing ----

@@ -7,6 +7,8 @@ namespace Lanefire.Engine;
 /// here) or drawn in code (<see cref="Pixels"/>: RGBA bytes, row by row from the top, straight alpha).
 /// After changing pixels call <see cref="Apply"/>: the backend re-uploads when <see cref="Version"/> changes.
 /// <see cref="Border"/> (pixels) gives the edges kept unstretched by a sliced image.
+/// A third kind is a picture of a model (<see cref="FromModel"/>): a template and its framing, which the desktop
+/// backend renders once into a texture; headless it stays that description.
 /// </summary>
 public sealed class Sprite
 {
@@ -37,6 +39,14 @@ public sealed class Sprite
 
     public bool IsEncoded => EncodedBytes != null;
 
+    /// <summary>The model a picture shows (a template, kept out of any scene), or null for other sprites.</summary>
+    public SceneObject? Model { get; private init; }
+
+    /// <summary>How a model picture frames its model; default for other sprites.</summary>
+    public PictureFraming Framing { get; private init; }
+
+    public bool IsModelPicture => Model != null;
+
     /// <summary>Unstretched edges for sliced images, in pixels.</summary>
     public RectOffset Border { get; set; }
 
@@ -57,6 +67,19 @@ public sealed class Sprite
         Sprite s = Create(name, width, height);
         s.Fill(color);
         return s;
+    }
+
+    /// <summary>
+    /// A picture of <paramref name="model"/> as <paramref name="framing"/> frames it, <see cref="PictureFraming.Width"/>
+    /// × <see cref="PictureFraming.Height"/> pixels. The model is read when the picture is first drawn; keep the
+    /// sprite for as long as the picture is wanted, so it is rendered once.
+    /// </summary>
+    public static Sprite FromModel(string name, SceneObject model, PictureFraming framing)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        if (framing.Width <= 0 || framing.Height <= 0 || framing.Width > 4096 || framing.Height > 4096)
+            throw new ArgumentOutOfRangeException(nameof(framing), $"A picture of {framing.Width} x {framing.Height} pixels is not possible (each side 1 to 4096).");
+        return new Sprite(name, framing.Width, framing.Height) { Model = model, Framing = framing };
     }
 
     /// <summary>Reads an image file of the content. A missing or unreadable file throws with its path.</summary>
@@ -102,7 +125,7 @@ public sealed class Sprite
 
     // ---- Drawing in code ----
 
-    byte[] Buffer => _pixels ?? throw new InvalidOperationException($"Sprite '{Name}' is an encoded image; only sprites made with Create can be drawn into.");
+    byte[] Buffer => _pixels ?? throw new InvalidOperationException($"Sprite '{Name}' is an encoded image or a model picture; only sprites made with Create can be drawn into.");
 
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
     public void Apply() => Version++;

@@ -15,14 +15,18 @@ public static class SoundCache
     public const string FileName = "sounds.cache";
     static ReadOnlySpan<byte> Magic => "LFSOUND1"u8;
 
+    const int HeaderBytes = 8 + 4 + 4 + 8;
+    const int ChunkBytes = 64 * 1024;
+
     /// <summary>The library in the file, or null (no file, another version, damage).</summary>
     public static GameSounds? TryRead(string path)
     {
         try
         {
             if (!File.Exists(path)) return null;
-            byte[] bytes = File.ReadAllBytes(path);
-            return Parse(bytes);
+            // Read in chunks straight into the clips: the file is not held whole next to them.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            return Parse(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -30,37 +34,56 @@ public static class SoundCache
         }
     }
 
-    public static GameSounds? Parse(byte[] bytes)
+    public static GameSounds? Parse(byte[] bytes) => Parse(new MemoryStream(bytes, writable: false));
+
+    /// <summary>The library in <paramref name="stream"/> from its start, or null (another version, truncated, damaged).</summary>
+    public static GameSounds? Parse(Stream stream)
     {
         // Header: magic, version, clip count, checksum of everything after the header.
-        const int header = 8 + 4 + 4 + 8;
-        if (bytes.Length < header || !bytes.AsSpan(0, 8).SequenceEqual(Magic)) return null;
-        int version = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-        int count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
-        ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(16));
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        if (stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes || !header[..8].SequenceEqual(Magic)) return null;
+        int version = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        int count = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+        ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[16..]);
         if (version != GameSounds.Version || count is < 0 or > 1000) return null;
-        if (Checksum(bytes.AsSpan(header)) != sum) return null;
 
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        byte[] chunk = new byte[ChunkBytes];
+        long remaining = stream.CanSeek ? stream.Length - HeaderBytes : long.MaxValue;
         var clips = new List<AudioClip>(count);
-        int at = header;
         for (int c = 0; c < count; c++)
         {
-            if (at + 2 > bytes.Length) return null;
-            int nameLength = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at));
-            at += 2;
-            if (at + nameLength + 1 + 4 > bytes.Length) return null;
-            string name = System.Text.Encoding.UTF8.GetString(bytes, at, nameLength);
-            at += nameLength;
-            int channels = bytes[at++];
-            int samples = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at));
-            at += 4;
-            if (channels is not (1 or 2) || samples < 0 || samples % channels != 0 || (long)at + 2L * samples > bytes.Length) return null;
-            var data = new float[samples];
-            for (int i = 0; i < samples; i++) data[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(at + 2 * i)) / 32767f;
-            at += 2 * samples;
-            clips.Add(new AudioClip(name, data, channels));
+            if (!ReadHashed(stream, hash, chunk.AsSpan(0, 2), ref remaining)) return null;
+            int nameLength = BinaryPrimitives.ReadUInt16LittleEndian(chunk);
+            if (nameLength + 1 + 4 > ChunkBytes) return null;
+            if (!ReadHashed(stream, hash, chunk.AsSpan(0, nameLength + 1 + 4), ref remaining)) return null;
+            string name = System.Text.Encoding.UTF8.GetString(chunk, 0, nameLength);
+            int channels = chunk[nameLength];
+            int samples = BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(nameLength + 1));
+            if (channels is not (1 or 2) || samples < 0 || samples % channels != 0 || 2L * samples > remaining) return null;
+            // Kept as the 16-bit samples they are: half the memory of floats, and nothing to convert.
+            var data = new short[samples];
+            for (int done = 0; done < samples;)
+            {
+                int n = Math.Min(samples - done, ChunkBytes / 2);
+                if (!ReadHashed(stream, hash, chunk.AsSpan(0, 2 * n), ref remaining)) return null;
+                for (int i = 0; i < n; i++) data[done + i] = BinaryPrimitives.ReadInt16LittleEndian(chunk.AsSpan(2 * i));
+                done += n;
+            }
+            clips.Add(AudioClip.FromPcm16(name, data, channels));
         }
-        return at == bytes.Length ? GameSounds.From(clips) : null;
+        if (stream.Read(chunk, 0, 1) != 0) return null; // bytes after the last clip: not a file this code wrote
+        Span<byte> digest = stackalloc byte[32];
+        hash.GetHashAndReset(digest);
+        return BinaryPrimitives.ReadUInt64LittleEndian(digest) == sum ? GameSounds.From(clips) : null;
+    }
+
+    static bool ReadHashed(Stream stream, IncrementalHash hash, Span<byte> into, ref long remaining)
+    {
+        if (into.Length > remaining || stream.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) < into.Length) return false;
+        remaining -= into.Length;
+        hash.AppendData(into);
+        return true;
     }
 
     /// <summary>
@@ -78,11 +101,12 @@ public static class SoundCache
     {
         AtomicFile.DeleteLeftovers(path);
         DeleteUnusable(path);
-        byte[] bytes = Serialize(sounds);
+        long size = SerializedBytes(sounds);
         long? free = FreeBytes(path);
-        if (free is long f && f - bytes.Length < ReservedFreeBytes)
-            throw new IOException($"{f >> 20} MB free is too little room for {bytes.Length >> 20} MB of sounds");
-        AtomicFile.Write(path, bytes);
+        if (free is long f && f - size < ReservedFreeBytes)
+            throw new IOException($"{f >> 20} MB free is too little room for {size >> 20} MB of sounds");
+        // Written a chunk at a time: the file is never built whole in memory beside the clips.
+        AtomicFile.Write(path, stream => WriteTo(stream, sounds));
     }
 
     /// <summary>A cache that is written again is of another version or damaged: its room counts towards the new one.</summary>
@@ -113,38 +137,61 @@ public static class SoundCache
 
     public static byte[] Serialize(GameSounds sounds)
     {
-        using var body = new MemoryStream();
-        Span<byte> b4 = stackalloc byte[4];
-        Span<byte> b2 = stackalloc byte[2];
+        using var memory = new MemoryStream();
+        WriteTo(memory, sounds);
+        return memory.ToArray();
+    }
+
+    static long SerializedBytes(GameSounds sounds)
+    {
+        long size = HeaderBytes;
+        foreach (AudioClip clip in sounds.All) size += 2 + System.Text.Encoding.UTF8.GetByteCount(clip.Name) + 1 + 4 + 2L * clip.SampleCount;
+        return size;
+    }
+
+    /// <summary>Writes the file's bytes to a seekable stream: the checksum goes back into the header at the end.</summary>
+    static void WriteTo(Stream stream, GameSounds sounds)
+    {
+        long start = stream.Position;
+        byte[] chunk = new byte[ChunkBytes];
+        Magic.CopyTo(chunk);
+        BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(8), GameSounds.Version);
+        BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(12), sounds.All.Count);
+        BinaryPrimitives.WriteUInt64LittleEndian(chunk.AsSpan(16), 0);
+        stream.Write(chunk, 0, HeaderBytes);
+
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (AudioClip clip in sounds.All)
         {
             byte[] name = System.Text.Encoding.UTF8.GetBytes(clip.Name);
-            BinaryPrimitives.WriteUInt16LittleEndian(b2, (ushort)name.Length);
-            body.Write(b2);
-            body.Write(name);
-            body.WriteByte((byte)clip.Channels);
-            ReadOnlySpan<float> data = clip.Data;
-            BinaryPrimitives.WriteInt32LittleEndian(b4, data.Length);
-            body.Write(b4);
-            byte[] pcm = new byte[data.Length * 2];
-            for (int i = 0; i < data.Length; i++)
-                BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(2 * i), (short)MathF.Round(Math.Clamp(data[i], -1f, 1f) * 32767f));
-            body.Write(pcm);
+            int count = clip.SampleCount;
+            BinaryPrimitives.WriteUInt16LittleEndian(chunk, (ushort)name.Length);
+            name.CopyTo(chunk, 2);
+            chunk[2 + name.Length] = (byte)clip.Channels;
+            BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(3 + name.Length), count);
+            WriteHashed(stream, hash, chunk.AsSpan(0, 7 + name.Length));
+            ReadOnlySpan<short> pcm = clip.Pcm16;
+            ReadOnlySpan<float> data = clip.IsPcm16 ? default : clip.Data;
+            for (int done = 0; done < count;)
+            {
+                int n = Math.Min(count - done, ChunkBytes / 2);
+                for (int i = 0; i < n; i++)
+                    BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(2 * i), clip.IsPcm16 ? pcm[done + i] : AudioClip.ToPcm16(data[done + i]));
+                WriteHashed(stream, hash, chunk.AsSpan(0, 2 * n));
+                done += n;
+            }
         }
-        byte[] payload = body.ToArray();
-        var result = new byte[24 + payload.Length];
-        Magic.CopyTo(result);
-        BinaryPrimitives.WriteInt32LittleEndian(result.AsSpan(8), GameSounds.Version);
-        BinaryPrimitives.WriteInt32LittleEndian(result.AsSpan(12), sounds.All.Count);
-        BinaryPrimitives.WriteUInt64LittleEndian(result.AsSpan(16), Checksum(payload));
-        payload.CopyTo(result.AsSpan(24));
-        return result;
+        Span<byte> digest = stackalloc byte[32];
+        hash.GetHashAndReset(digest);
+        long end = stream.Position;
+        stream.Position = start + 16;
+        stream.Write(digest[..8]);
+        stream.Position = end;
     }
 
-    static ulong Checksum(ReadOnlySpan<byte> data)
+    static void WriteHashed(Stream stream, IncrementalHash hash, ReadOnlySpan<byte> bytes)
     {
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(data, hash);
-        return BinaryPrimitives.ReadUInt64LittleEndian(hash);
+        hash.AppendData(bytes);
+        stream.Write(bytes);
     }
 }

@@ -10,7 +10,9 @@ namespace Lanefire.Game.Autoplay;
 /// game, it only reads what is on screen (<see cref="AutoPlayerSight"/>) and presses, moves and releases the
 /// pointer. Reaction times, tap points and lane ties come from its own random numbers, seeded, so a headless run
 /// repeats exactly. Keys (and the window's own ones) come from the device it wraps, and so does the pointer while
-/// the game is paused: the bot leaves a pause to whoever made it.
+/// the game is paused: the bot leaves a pause to whoever made it. It makes one of its own in every level (the pause
+/// button a few seconds into the ride), opens and closes the settings from there once per run, and resumes, so every
+/// run goes through those screens too.
 /// </summary>
 public sealed class AutoPlayer : IInputDevice
 {
@@ -23,6 +25,8 @@ public sealed class AutoPlayer : IInputDevice
     const float GripMin = 0.2f, GripMax = 0.5f, LiftEveryMin = 6f, LiftEveryMax = 12f, LiftMin = 0.15f, LiftMax = 0.4f;
     /// <summary>A drag that would take the pointer this close (fraction of the width) to a side lifts and re-places it.</summary>
     const float SideMargin = 0.12f;
+    /// <summary>Seconds into a level's ride before the bot's own pause.</summary>
+    const float PauseAfterMin = 1.5f, PauseAfterMax = 3.5f;
 
     readonly EngineHost _host;
     readonly IInputDevice? _inner;
@@ -36,6 +40,10 @@ public sealed class AutoPlayer : IInputDevice
     Button? _tapTarget;
     double _tapAt, _releaseAt, _calmUntil;
     bool _tapping;
+
+    BikeController? _pausedOn;
+    double _pauseAt = double.PositiveInfinity;
+    bool _touring, _settingsToured;
 
     BikeController? _ridden;
     double _pressAt, _nextLiftAt;
@@ -61,6 +69,7 @@ public sealed class AutoPlayer : IInputDevice
     /// <summary>How many taps the bot has made on screens, and the screen of the last one.</summary>
     public int TapCount { get; private set; }
     public string LastTapScreen { get; private set; } = "";
+    public string LastTapButton { get; private set; } = "";
 
     /// <summary>The lane the bot rides for (an index into <see cref="LanePicker.Lanes"/>), −1 before it rides.</summary>
     public int Lane => _lanes.Lane;
@@ -95,9 +104,19 @@ public sealed class AutoPlayer : IInputDevice
             }
             return;
         }
-        // Paused: whoever paused the game decides when it goes on, with the device's own pointer.
+        // Paused: whoever paused the game decides when it goes on, with the device's own pointer. A pause the bot
+        // made itself it takes through the settings (once a run) and back.
         if (_host.Time.TimeScale == 0f)
         {
+            if (_touring && Sight.TourButton(!_settingsToured, out string tourScreen) is { } tour)
+            {
+                if (TapWhenReady(tour, tourScreen, now))
+                {
+                    if (tour.SceneObject.Name == Sight.SettingsButtonName) _settingsToured = true;
+                    if (tour.SceneObject.Name == Sight.ResumeButtonName) _touring = false;
+                }
+                return;
+            }
             if (_held) Release();
             _yielding = true;
             _tapTarget = null;
@@ -110,33 +129,51 @@ public sealed class AutoPlayer : IInputDevice
             TapWhenReady(target, screen, now);
             return;
         }
-        _tapTarget = null;
-
         BikeController? bike = Sight.PlayerBike;
         if (bike != null && bike.isControl)
         {
+            if (PauseOnce(bike, now)) return;
+            _tapTarget = null;
             Ride(bike, now);
             return;
         }
+        _tapTarget = null;
         if (_held) Release();
         _ridden = null;
     }
 
-    void TapWhenReady(Button target, string screen, double now)
+    /// <summary>A few seconds into each level's ride, the pause button; true while the bot is busy with it.</summary>
+    bool PauseOnce(BikeController bike, double now)
+    {
+        if (bike == _pausedOn) return false;
+        if (bike != _ridden) _pauseAt = now + _random.Range(PauseAfterMin, PauseAfterMax);
+        if (now < _pauseAt) return false;
+        Button? pause = Sight.PauseButton();
+        if (pause == null) return false;
+        if (TapWhenReady(pause, "HUD", now))
+        {
+            _pausedOn = bike;
+            _touring = true;
+        }
+        return true;
+    }
+
+    /// <summary>Taps <paramref name="target"/> once the bot has reacted to it; true on the frame of the tap.</summary>
+    bool TapWhenReady(Button target, string screen, double now)
     {
         if (_held)
         {
             Release(); // the riding finger comes up first
-            return;
+            return false;
         }
         if (target != _tapTarget)
         {
             _tapTarget = target;
             _tapAt = now + _random.Range(ReactionMin, ReactionMax);
-            return;
+            return false;
         }
-        if (now < _tapAt || now < _calmUntil) return;
-        if (!Sight.TryPointOn(target, _random, out Vector2 point)) return;
+        if (now < _tapAt || now < _calmUntil) return false;
+        if (!Sight.TryPointOn(target, _random, out Vector2 point)) return false;
 
         Press(point);
         _tapping = true;
@@ -144,8 +181,10 @@ public sealed class AutoPlayer : IInputDevice
         _tapTarget = null; // the same button still there after the tap gets a fresh look
         TapCount++;
         LastTapScreen = screen;
+        LastTapButton = target.SceneObject.Name;
         Sight.Tapped(target, screen);
         _host.Log.Info($"Autoplay: frame {_host.Time.FrameCount}: {target.SceneObject.Name} on the {screen} screen.");
+        return true;
     }
 
     void Ride(BikeController bike, double now)

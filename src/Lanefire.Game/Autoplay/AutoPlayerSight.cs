@@ -92,6 +92,38 @@ public sealed class AutoPlayerSight
         return b;
     }
 
+    public readonly string SettingsButtonName = "SettingsButton", ResumeButtonName = "ResumeButton";
+
+    /// <summary>The HUD's pause button while the HUD shows and a tap would reach it.</summary>
+    public Button? PauseButton()
+    {
+        GameController? game = Game();
+        InGameUI? hud = GameController.InGameUIController;
+        if (game == null || !hud.IsSet() || _host.Time.TimeScale == 0f) return null;
+        return On(hud, hud.pauseButton);
+    }
+
+    /// <summary>
+    /// While paused: the settings' close button when they are open, else the pause screen's settings button (when
+    /// <paramref name="wantSettings"/>) or its resume button.
+    /// </summary>
+    public Button? TourButton(bool wantSettings, out string screen)
+    {
+        screen = "";
+        GameController? game = Game();
+        if (game == null) return null;
+        SettingsUIController? settings = game.SettingsUI.IsSet() ? game.SettingsUI.GetComponent<SettingsUIController>() : null;
+        Button? b;
+        if ((b = On(settings, settings?.closeButton)) != null)
+        {
+            screen = "settings";
+            return b;
+        }
+        PausedUICoıntroller? paused = game.PausedUI.IsSet() ? game.PausedUI.GetComponent<PausedUICoıntroller>() : null;
+        if ((b = On(paused, wantSettings ? paused?.SettingsButton : paused?.ResumeButton)) != null) screen = "pause";
+        return b;
+    }
+
     static MainUIController? Menu(GameController game) => game.MainUI.IsSet() ? game.MainUI.GetComponent<MainUIController>() : null;
 
     static bool IsShown([NotNullWhen(true)] SceneObject? o) => o.IsSet() && o.ActiveInHierarchy;

@@ -25,6 +25,7 @@ public sealed class ContentRegistry
         BulletBuilder.RegisterAll(r);
         TruckBuilder.RegisterAll(r);
         PackageBuilder.RegisterAll(r);
+        PictureTemplates.RegisterAll(r);
         return r;
     }
 

@@ -51,6 +51,19 @@ public sealed partial class GameContent
     public IReadOnlyList<WeaponScriptableObject> CatalogueWeapons => _catalogueWeapons;
     public IReadOnlyList<BikeScriptableObject> CatalogueBikes => _catalogueBikes;
     public string DefaultUnlockedWeapons { get; private set; } = "";
+
+    /// <summary>
+    /// The pictures a level can show on the HUD (the player's weapons' slot icons, the missions' portraits), for a
+    /// window to render before the first level instead of during it.
+    /// </summary>
+    public IEnumerable<Sprite> PicturesShownInPlay()
+    {
+        var seen = new HashSet<Sprite>();
+        foreach (WeaponScriptableObject w in _catalogueWeapons)
+            if (w.Icon.Sprite is { } s && seen.Add(s)) yield return s;
+        foreach (MissionScriptableObject m in _missions.Values)
+            if (m.CharacterIcon.Sprite is { } s && seen.Add(s)) yield return s;
+    }
     public string DefaultSelectedWeapons { get; private set; } = "";
 
     /// <summary>

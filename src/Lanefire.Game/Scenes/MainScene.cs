@@ -48,12 +48,14 @@ public static class MainScene
 
         Transform canvas = scene.Create("Canvas").Transform;
         SceneObject mainUI = ScreenBuilder.MainMenu(scene, canvas).SceneObject;
-        SceneObject settingsUI = Hidden(scene.Create("SettingsUI", canvas));
-        SceneObject pausedUI = Hidden(scene.Create("PausedUI", canvas));
-        SceneObject hud = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false);
-        InGameUI hudController = hud.AddComponent<InGameUI>();
-        hudController.levelProgressSlider = ScreenBuilder.LevelProgress(scene, hud.Transform);
-        scene.CreateUI("WeaponUI", hud.Transform).AddComponent<WeaponUIController>();
+        InGameUI hud = HudBuilder.Build(scene, canvas);
+        PausedUICoıntroller paused = PauseSettingsBuilder.Pause(scene, canvas);
+        SettingsUIController settings = PauseSettingsBuilder.Settings(scene, canvas);
+        SceneObject pausedUI = paused.SceneObject, settingsUI = settings.SceneObject;
+        ScreenShortcuts shortcuts = canvas.SceneObject.AddComponent<ScreenShortcuts>();
+        shortcuts.hud = hud;
+        shortcuts.paused = paused;
+        shortcuts.settings = settings;
         Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
         LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);
         LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);

@@ -47,33 +47,10 @@ public static class ScreenBuilder
 
         MainUIController menu = root.AddComponent<MainUIController>();
         menu.tapToPlayButton = button;
+        // Over the tap to play, so a tap on it opens the settings and does not start the chase.
+        menu.settingsButton = UIKit.Button(scene, root.Transform, "SettingsButton", "", UISprites.GearIcon, UIStyle.Panel, new Vector2(1f, 0f),
+            new Vector2(64f, 64f), new Vector2(-20f - 32f, 20f + 32f), face: UISprites.Circle);
         return menu;
-    }
-
-    /// <summary>
-    /// The HUD's level progress: a plain bar at the top centre, an engine slider with its "Fill Area" and "Fill"
-    /// (a filled image), minimum 0.
-    /// </summary>
-    public static Slider LevelProgress(Scene scene, Transform hud)
-    {
-        SceneObject root = scene.CreateUI("LevelProgress", hud);
-        RectTransform r = root.GetRectTransform();
-        r.SetAnchor(new Vector2(0.5f, 0.05f));
-        r.SizeDelta = new Vector2(420f, 18f);
-        root.AddComponent<Image>().Color = Shade;
-        SceneObject area = scene.CreateUI("Fill Area", root.Transform);
-        area.GetRectTransform().Stretch(3f, 3f, 3f, 3f);
-        SceneObject fill = scene.CreateUI("Fill", area.Transform);
-        fill.GetRectTransform().Stretch();
-        Image bar = fill.AddComponent<Image>();
-        bar.Color = Accent;
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = FillMethod.Horizontal;
-        Slider slider = root.AddComponent<Slider>();
-        slider.MinValue = 0f;
-        slider.MaxValue = 1f;
-        slider.Value = 0f;
-        return slider;
     }
 
     public static LevelCompleteUIController LevelComplete(Scene scene, Transform parent)

@@ -27,7 +27,6 @@ public class BalanceRunTests
             string result = level.GetProperty("result").GetString()!;
             Assert.Contains(result, new[] { "won", "lost" });
             Assert.InRange(level.GetProperty("seconds").GetDouble(), 1, 600);
-            Assert.True(level.GetProperty("shots").GetInt32() > 0);
             if (result == "won") Assert.True(level.GetProperty("crewsKilled").GetInt32() > 0);
         }
         // Each seed starts on the second level; a lost level is played again, a won one leads to the next.

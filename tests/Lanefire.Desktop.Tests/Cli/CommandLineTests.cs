@@ -13,6 +13,7 @@ public class CommandLineTests
         Assert.False(o.Fullscreen);
         Assert.False(o.Headless);
         Assert.False(o.Autoplay);
+        Assert.False(o.Dev);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.True(Path.IsPathRooted(o.DataDirectory));
@@ -123,13 +124,14 @@ public class CommandLineTests
     [InlineData("--demo")]
     [InlineData("--autoplay")]
     [InlineData("--fullscreen")]
+    [InlineData("--dev")]
     public void Each_switch_turns_on_only_itself(string option)
     {
         LaunchOptions o = Parse(option).Options!;
         var on = new Dictionary<string, bool>
         {
             ["--headless"] = o.Headless, ["--uncapped"] = o.Uncapped, ["--demo"] = o.Demo,
-            ["--autoplay"] = o.Autoplay, ["--fullscreen"] = o.Fullscreen,
+            ["--autoplay"] = o.Autoplay, ["--fullscreen"] = o.Fullscreen, ["--dev"] = o.Dev,
         };
         Assert.Equal([option], on.Where(kv => kv.Value).Select(kv => kv.Key));
     }
@@ -139,7 +141,7 @@ public class CommandLineTests
     {
         { "--data-dir", true }, { "--seed", true }, { "--width", true }, { "--height", true }, { "--fullscreen", false },
         { "--frames", true }, { "--screenshot", true }, { "--headless", false }, { "--uncapped", false },
-        { "--demo", false }, { "--autoplay", false }, { "--record", true }, { "--replay", true },
+        { "--demo", false }, { "--autoplay", false }, { "--dev", false }, { "--record", true }, { "--replay", true },
         { "--levels", true }, { "--report", true }, { "--start", true }, { "--seeds", true }, { "--money", true }, { "--weapons", true }, { "--help", false },
     };
 

@@ -47,6 +47,26 @@ public class WindowSmokeTests
         Rect panel = DemoScene.PanelRect;
         AssertColour(image, (int)(panel.X + 300), (int)(panel.Y + 120), DemoScene.PanelColor, 4, "the UI panel");
 
+        // The model picture is the model, framed: the panel shows at its corners, the model's lit red in its middle,
+        // and the model covers part of the frame, not all of it (a flat tile would).
+        Rect pic = DemoScene.PictureRect;
+        AssertColour(image, (int)pic.X + 2, (int)pic.Y + 2, DemoScene.PanelColor, 6, "the picture's corner");
+        AssertColour(image, (int)pic.Right - 3, (int)pic.Bottom - 3, DemoScene.PanelColor, 6, "the picture's other corner");
+        int model = 0, red = 0, total = 0;
+        var shades = new HashSet<int>();
+        for (int y = (int)pic.Y; y < (int)pic.Bottom; y++)
+            for (int x = (int)pic.X; x < (int)pic.Right; x++)
+            {
+                var (cr, cg, cb, _) = image[x, y];
+                total++;
+                if (!IsClose(image[x, y], DemoScene.PanelColor, 10)) model++;
+                if (cr > 90 && cr > cg * 2 && cr > cb * 2) red++;
+                shades.Add(cr << 16 | cg << 8 | cb);
+            }
+        Assert.InRange(model / (float)total, 0.05f, 0.85f);
+        Assert.True(red > total / 20, $"only {red} red pixels of {total}");
+        Assert.True(shades.Count > 20, $"only {shades.Count} shades: a flat tile, not a lit model");
+
         // The game's +x is on the right of the screen: the red box stands at +x, the blue one at −x.
         Assert.True(MeanX(image, IsRed) > 700, "the red (+x) box is not on the right");
         Assert.True(MeanX(image, IsBlue) < 580, "the blue (−x) box is not on the left");
@@ -156,6 +176,12 @@ public class WindowSmokeTests
             }
         Assert.True(n > 200, "the marker box is not in the picture");
         return (double)sum / n;
+    }
+
+    static bool IsClose((byte R, byte G, byte B, byte A) pixel, Engine.Color expected, int tolerance)
+    {
+        var (er, eg, eb, _) = expected.ToBytes();
+        return Math.Abs(pixel.R - er) <= tolerance && Math.Abs(pixel.G - eg) <= tolerance && Math.Abs(pixel.B - eb) <= tolerance;
     }
 
     static void AssertColour(PngImage image, int x, int y, Engine.Color expected, int tolerance, string what)

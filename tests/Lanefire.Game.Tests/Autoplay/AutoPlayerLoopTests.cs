@@ -49,6 +49,40 @@ public class AutoPlayerLoopTests
     }
 
     [Fact]
+    public void It_pauses_and_resumes_once_in_every_level_and_goes_through_the_settings_once_in_the_run()
+    {
+        var (g, bot) = Play(Desert);
+        using (g)
+        {
+            var taps = new List<string>();
+            int seen = 0;
+            static bool Ended(string t) => t.StartsWith("level complete/", StringComparison.Ordinal) || t.StartsWith("level failed/", StringComparison.Ordinal);
+            for (int frame = 0; frame < 60 * 600 && taps.Count(Ended) < 3; frame++)
+            {
+                g.Frame();
+                if (bot.TapCount == seen) continue;
+                seen = bot.TapCount;
+                taps.Add(bot.LastTapScreen + "/" + bot.LastTapButton);
+            }
+            Assert.True(taps.Count(Ended) == 3, string.Join(", ", taps));
+
+            // Level by level: each ride, from its start to its end screen, has one pause and one resume; only the
+            // first goes through the settings.
+            var levels = new List<List<string>>();
+            foreach (string t in taps)
+            {
+                if (t is "main menu/TapToPlay" || t.StartsWith("level failed/", StringComparison.Ordinal)) levels.Add([]);
+                if (levels.Count > 0 && !Ended(t) && t != "main menu/TapToPlay") levels[^1].Add(t);
+            }
+            string[] tour = ["HUD/PauseButton", "pause/SettingsButton", "settings/CloseButton", "pause/ResumeButton"];
+            string[] plain = ["HUD/PauseButton", "pause/ResumeButton"];
+            Assert.Equal(tour, levels[0]);
+            foreach (List<string> level in levels.Skip(1).Take(2)) Assert.Equal(plain, level);
+            Assert.Equal(1f, g.Time.TimeScale);
+        }
+    }
+
+    [Fact]
     public void On_the_failure_screen_it_taps_retry_and_rides_the_level_again()
     {
         var (g, bot) = Play(Desert);

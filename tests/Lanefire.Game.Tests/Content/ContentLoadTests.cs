@@ -65,9 +65,26 @@ public class ContentLoadTests
         Assert.NotNull(bike.Transform.Find("Hostage"));
         MeshRenderer box = bike.GetComponentInChildren<MeshRenderer>(true)!;
         Assert.Equal(Placeholders.ColorFor("bike_sparrow"), box.Material!.BaseColor);
-        Picture icon = c.Weapons["pistol"].Icon;
-        Assert.True(icon.IsPlaceholder);
-        Assert.Equal('P', icon.Initial);
+        Picture tile = placeholders.GetPicture("pistol_icon");
+        Assert.True(tile.IsPlaceholder);
+        Assert.Equal('P', tile.Initial);
+
+        // The game's own pictures: the pistol's display model from the side, the mechanic's head and shoulders.
+        Sprite icon = c.Weapons["pistol"].Icon.Sprite!;
+        Assert.True(icon.IsModelPicture);
+        Assert.Equal(PictureTemplates.WeaponIcon, icon.Framing);
+        Assert.Null(icon.Model!.Scene);
+        Assert.NotEmpty(icon.Model.GetComponentsInChildren<MeshRenderer>(true));
+        Sprite portrait = c.Missions["rescue_mechanic"].CharacterIcon.Sprite!;
+        Assert.Same(c.Registry.GetTemplate(TemplateKind.Character, "hostage_mechanic"), portrait.Model);
+        Assert.Equal(PictureTemplates.Portrait, portrait.Framing);
+
+        // What a window renders before the first level: every player weapon's slot icon and every mission's portrait.
+        Sprite[] warm = c.PicturesShownInPlay().ToArray();
+        Assert.Contains(icon, warm);
+        Assert.Contains(portrait, warm);
+        Assert.Equal(c.CatalogueWeapons.Count + c.Missions.Count, warm.Length);
+        Assert.All(warm, s => Assert.True(s.IsModelPicture));
     }
 
     [Fact]

@@ -145,9 +145,8 @@ public sealed class OnBoardingTests
         // "YOUR RIDER FIRES BY ITSELF" moves on at the rider's first shot: the wave's first crew rides up behind,
         // into the pistol's range. It goes 2 s after the shot, and the next hint shows 3 s after it.
         Assert.Equal(OnBoardingBuilder.Texts[2], c.onBoard3!.Transform.Find("Card/Title")!.SceneObject.GetComponent<TextLabel>()!.Text);
-        WeaponUIController slots = GameController.WeaponUIController!;
-        int before = slots.shots;
-        g.Host.RunUntil(() => slots.shots > before, "the rider's first shot", 60 * 30);
+        Assert.False(c.hideC is { IsRunning: true });
+        g.Host.RunUntil(() => c.hideC is { IsRunning: true }, "the rider's first shot", 60 * 30);
         Assert.Equal(2, Showing(c));
         Assert.True(c.hideC is { IsRunning: true } && c.showC is { IsRunning: true });
         Seconds(g, 3f, 1);

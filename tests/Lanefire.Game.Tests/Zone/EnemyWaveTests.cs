@@ -34,8 +34,8 @@ public class EnemyWaveTests
     public void An_empty_wave_is_beaten_at_the_first_check_five_seconds_in_the_last_wave_beats_the_zone(int waveIndex, bool zoneEnd)
     {
         using TestGame g = Start(waves: [[], []], waveIndex);
-        Assert.Equal(-1f, Hud.levelProgressMax);
-        Assert.Equal(0f, Hud.levelProgressValue);
+        Assert.Equal(-1f, Hud.levelProgressSlider!.MaxValue);
+        Assert.Equal(0f, Hud.levelProgressSlider!.Value);
 
         g.Host.Seconds(4.9f);
         Assert.False(g.Zone.isLevelCompleted || g.Zone.isZoneCompleted);
@@ -49,7 +49,7 @@ public class EnemyWaveTests
     public void A_crew_of_one_spawns_behind_the_player_five_seconds_in_and_its_death_beats_the_level_five_seconds_later()
     {
         using TestGame g = Start("scout");
-        Assert.Equal(0f, Hud.levelProgressMax);
+        Assert.Equal(0f, Hud.levelProgressSlider!.MaxValue);
         g.Host.Seconds(4.9f);
         Assert.Empty(g.Zone.enemies);
         g.Host.Seconds(0.2f);
@@ -71,7 +71,7 @@ public class EnemyWaveTests
         Assert.False(g.Zone.isLevelCompleted || g.Zone.isZoneCompleted);
         g.Host.Seconds(0.2f);
         Assert.True(g.Zone.isZoneCompleted); // the fixture zone's only wave
-        Assert.Equal(0f, Hud.levelProgressValue); // a range of 0 to 0 stays empty
+        Assert.Equal(0f, Hud.levelProgressSlider!.Value); // a range of 0 to 0 stays empty
     }
 
     [Fact]
@@ -93,13 +93,13 @@ public class EnemyWaveTests
         using TestGame g = Start("scout", "scout", "scout");
         g.Host.Seconds(20f);
         Assert.Equal(2, g.Zone.enemies.Count);
-        Assert.Equal(2f, Hud.levelProgressMax);
+        Assert.Equal(2f, Hud.levelProgressSlider!.MaxValue);
 
         g.Zone.enemies[0].bike.Die();
         g.Host.Seconds(1f);
-        Assert.InRange(Hud.levelProgressValue, 0.1f, 0.9f); // on its 2 s way to 1
+        Assert.InRange(Hud.levelProgressSlider!.Value, 0.1f, 0.9f); // on its 2 s way to 1
         g.Host.Seconds(1.1f);
-        Assert.Equal(1f, Hud.levelProgressValue);
+        Assert.Equal(1f, Hud.levelProgressSlider!.Value);
         Assert.Equal(2, g.Zone.enemies.Count);
         g.Host.Seconds(3f);
         Assert.Equal(3, g.Zone.enemies.Count);

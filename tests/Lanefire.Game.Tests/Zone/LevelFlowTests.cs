@@ -79,11 +79,12 @@ public class LevelFlowTests
         Assert.Equal(("Player", 100f), (hostage.Tag, hostage.currentHealth));
         Assert.False(hostage.isPLayer);
 
-        Assert.True(Hud.hostagePanelShown);
-        Assert.Same(g.Game.Zone!.mission!.CharacterIcon, Hud.hostageIcon);
+        Assert.True(Hud.HostageHealthSlider!.Transform.Parent!.SceneObject.ActiveSelf);
+        Assert.Same(g.Game.Zone!.mission!.CharacterIcon.Sprite, Hud.HostageIcon!.GetComponent<Image>()!.Sprite);
         hostage.AddHealth(-30f);
         rider.AddHealth(-25f);
-        Assert.Equal((70f, 100f, 75f, 100f), (Hud.hostageHealth, Hud.hostageMaxHealth, Hud.playerHealth, Hud.playerMaxHealth));
+        Assert.Equal((70f, 100f, 75f, 100f), (Hud.HostageHealthSlider.Value, Hud.HostageHealthSlider.MaxValue,
+            Hud.PlayerHealthSlider!.Value, Hud.PlayerHealthSlider.MaxValue));
 
         VirtualCamera chase = g.Game.InGameCamera!;
         Assert.Same(rider.Transform, chase.Follow);
@@ -99,7 +100,7 @@ public class LevelFlowTests
         BikeController bike = g.Zone.tempBike!;
         Assert.Null(g.Zone.Hostage);
         Assert.Empty(bike.Transform.Find("Hostage")!.Children);
-        Assert.False(Hud.hostagePanelShown);
+        Assert.False(Hud.HostageHealthSlider!.Transform.Parent!.SceneObject.ActiveSelf);
         Assert.True(g.HudVisible);
         Assert.Equal(ZoneController.State.riding, g.Zone.roadState);
 
@@ -131,7 +132,7 @@ public class LevelFlowTests
             Assert.False(bike.isControl);
             Assert.False(g.HudVisible);
             Assert.Equal(ZoneController.State.choose_gadget, g.Zone.roadState);
-            Assert.Equal(-1, GameController.WeaponUIController!.activeIndex);
+            Assert.Empty(GameController.WeaponUIController!.guns);
             g.Frame();
         }
 
@@ -143,9 +144,9 @@ public class LevelFlowTests
         Assert.Equal(ZoneController.State.riding, g.Zone.roadState);
         Assert.Equal("pistol", g.Zone.tempCharacter!._selectedWeapon!.Id);
         Assert.True(g.Zone.tempCharacter.isPLayer);
-        Assert.Equal(["pistol"], GameController.WeaponUIController!.guns.Select(w => w.Id));
+        Assert.Equal(["pistol"], GameController.WeaponUIController!.weapons.Select(w => w.Id));
         Assert.Equal(0, GameController.WeaponUIController.activeIndex);
-        Assert.Equal(1f, Hud.levelProgressMax); // two crews in the harbour's first wave
+        Assert.Equal(1f, Hud.levelProgressSlider!.MaxValue); // two crews in the harbour's first wave
     }
 
     [Theory]
@@ -155,7 +156,7 @@ public class LevelFlowTests
     {
         using var g = TestGame.Start(catalogue: Fixtures.Catalogue(zones: [RoadFixture.Zone(waves: [enemies])]));
         g.Game.Play();
-        Assert.Equal(max, Hud.levelProgressMax);
+        Assert.Equal(max, Hud.levelProgressSlider!.MaxValue);
     }
 
     [Theory]

@@ -1,0 +1,54 @@
+using Lanefire.Engine;
+using Lanefire.Game.Audio;
+
+namespace Lanefire.Desktop;
+
+/// <summary>
+/// One log line at exit saying where the process's memory went: its peak and current resident size, the managed
+/// heap, the sound clips, the meshes, and the font and sprite textures. The rest of the resident size is the
+/// runtime's and the native libraries' own (raylib, Mesa's software renderer, the JIT's code).
+/// </summary>
+public static class MemoryReport
+{
+    const double MB = 1024.0 * 1024.0;
+
+    public static void Log(EngineHost host, SceneRenderer renderer)
+    {
+        (long peak, long resident) = ResidentBytes();
+        GCMemoryInfo gc = GC.GetGCMemoryInfo();
+        long clipBytes = 0;
+        int clips = 0;
+        if (host.FindSystem<GameAudio>() is { } audio && audio.LoadedFrom.Length > 0)
+            foreach (AudioClip c in audio.Sounds.All)
+            {
+                clipBytes += c.SampleCount * (c.IsPcm16 ? 2L : 4L);
+                clips++;
+            }
+        (long meshBytes, long vertices) = renderer.Meshes.Footprint();
+        long fonts = renderer.Fonts.AtlasBytes(), sprites = renderer.Sprites.TextureBytes();
+        host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Memory: peak resident {peak / MB:0} MB, resident now {resident / MB:0} MB; managed heap {gc.HeapSizeBytes / MB:0.0} MB (committed {gc.TotalCommittedBytes / MB:0.0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}); sound clips {clipBytes / MB:0.0} MB ({clips}); meshes {meshBytes / MB:0.0} MB ({renderer.Meshes.Count}, {vertices} vertices); font atlases {fonts / MB:0.0} MB ({renderer.Fonts.BakeCount} bakes); sprite textures {sprites / MB:0.0} MB ({renderer.Sprites.Count})."));
+    }
+
+    /// <summary>VmHWM and VmRSS of /proc/self/status, in bytes; zeros where there is no such file.</summary>
+    static (long Peak, long Resident) ResidentBytes()
+    {
+        long peak = 0, resident = 0;
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kilobytes(line);
+                else if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) resident = Kilobytes(line);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return (peak, resident);
+    }
+
+    static long Kilobytes(string line)
+    {
+        string[] parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 2 && long.TryParse(parts[1], out long kb) ? kb * 1024 : 0;
+    }
+}

@@ -1,0 +1,33 @@
+using Lanefire.Engine;
+
+namespace Lanefire.Game.UI;
+
+/// <summary>
+/// The desktop's keys and window for the screens, each through the button a tap would press: Escape closes the
+/// settings, resumes from the pause screen, or pauses a level while the HUD shows. The window losing its focus (or
+/// being minimised) pauses a level too, but only while the HUD shows: behind the failure screen or at the supply
+/// truck the game plays on, and resuming there would show the HUD over the wrong screen.
+/// </summary>
+public sealed class ScreenShortcuts : Behaviour
+{
+    public InGameUI? hud;
+    public PausedUICoıntroller? paused;
+    public SettingsUIController? settings;
+
+    bool _hadFocus = true;
+
+    protected override void Update()
+    {
+        bool focus = Input.HasFocus;
+        if (_hadFocus && !focus && Shown(hud)) hud.pauseButton?.Click();
+        _hadFocus = focus;
+
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (Shown(settings)) settings.closeButton?.Click();
+        else if (Shown(paused)) paused.ResumeButton?.Click();
+        else if (Shown(hud)) hud.pauseButton?.Click();
+    }
+
+    static bool Shown([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? screen) =>
+        screen.IsSet() && screen.SceneObject.ActiveInHierarchy;
+}
