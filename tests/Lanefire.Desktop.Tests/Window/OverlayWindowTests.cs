@@ -21,8 +21,9 @@ public class OverlayWindowTests
     [SkippableFact]
     public void F3_shows_the_overlay_over_the_game_and_the_next_start_remembers_it()
     {
-        (IReadOnlyList<string>? wrapper, string? skip) = LanefireProcess.WindowWrapper();
-        Skip.If(wrapper == null, skip);
+        (IReadOnlyList<string>? found, string? skip) = LanefireProcess.WindowWrapper();
+        Skip.If(found == null, skip);
+        IReadOnlyList<string> wrapper = OwnDisplay(found!);
         Skip.If(!File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool"), "xdotool is not installed (apt-get install xdotool): no way to press F3 in the window");
 
         using var data = new TempFolder();
@@ -33,7 +34,7 @@ public class OverlayWindowTests
         Assert.True(DarkShare(PngImage.Load(before)) < 0.5, $"{DarkShare(PngImage.Load(before)):P0} of the corner is dark grey without the overlay: nothing to tell it by");
 
         var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = Path.GetTempPath() };
-        foreach (string w in wrapper!) psi.ArgumentList.Add(w);
+        foreach (string w in wrapper) psi.ArgumentList.Add(w);
         psi.FileName = psi.ArgumentList[0];
         psi.ArgumentList.RemoveAt(0);
         foreach (string a in new[] { "bash", "-c", PressF3, "press-f3", LanefireProcess.Dll, "--frames", "600", "--screenshot", after, "--data-dir", data.Path })
@@ -73,6 +74,20 @@ public class OverlayWindowTests
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Error}");
         string line = r.Error.Split('\n').Single(l => l.StartsWith("Measured", StringComparison.Ordinal));
         Assert.Contains(" 0 bytes allocated", line);
+    }
+
+    /// <summary>
+    /// xvfb-run's "-a" picks the first free display, and two tests starting at once can pick the same one; this long
+    /// test takes a random display number of its own instead.
+    /// </summary>
+    static List<string> OwnDisplay(IReadOnlyList<string> wrapper)
+    {
+        var own = new List<string>(wrapper);
+        int a = own.IndexOf("-a");
+        if (a < 0) return own;
+        own[a] = "-n";
+        own.Insert(a + 1, Random.Shared.Next(200, 900).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return own;
     }
 
     /// <summary>The share of the panel's text area, below the graph, in the panel's dark grey.</summary>
