@@ -45,9 +45,11 @@ public class AudioDeviceThreadTests
             if (left[i] != ramp.Data[i % ramp.Frames]) Assert.Fail($"the music broke at frame {i}: {left[i]} for {ramp.Data[i % ramp.Frames]}");
 
         for (int i = 0; i < before; i++) Assert.Equal(0.1f, right[i]);
-        // The first mix that started after the last command had them all, in the order sent; its one block glides the gain.
+        // The first mix that started after the last command had them all, in the order sent, and its one block glides
+        // the gain. A mix may fall between two of the commands (the device does not wait for the game): it starts before
+        // `after` is read and glides towards the earlier word, so the settled gain is asserted one block later.
         long next = (after + Period - 1) / Period * Period;
-        for (long i = next + Period; i < right.Length; i++) Assert.Equal(0.1f * 0.5f, right[i]);
+        for (long i = next + 2 * Period; i < right.Length; i++) Assert.Equal(0.1f * 0.5f, right[i]);
         Assert.False(b.IsPlaying);
         Assert.True(music.IsPlaying);
         Assert.Equal(left.Length % ramp.Frames, music.TimeSamples);
