@@ -15,6 +15,17 @@ public static class LanefireProcess
     /// </summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, IReadOnlyList<string>? wrapper = null, int timeoutSeconds = 120, string? dll = null)
     {
+        Result r = RunOnce(args, environment, wrapper, timeoutSeconds, dll);
+        // xvfb-run's own start-up or clean-up can fail beside other window tests (a display number taken, its
+        // temporary folder not removed: exit 1 or 5 with "xvfb-run: error:"); that says nothing of the game, so the
+        // run is made once more.
+        if (wrapper != null && wrapper.Count > 0 && r.Error.Contains("xvfb-run: error:", StringComparison.Ordinal))
+            r = RunOnce(args, environment, wrapper, timeoutSeconds, dll);
+        return r;
+    }
+
+    static Result RunOnce(IEnumerable<string> args, IDictionary<string, string?>? environment, IReadOnlyList<string>? wrapper, int timeoutSeconds, string? dll)
+    {
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
