@@ -39,9 +39,13 @@ public static class Program
         if (options.Headless)
         {
             if (!GameSetup.TryLoadContent(options, Console.Error, out GameContent? headlessContent)) return 2;
-            return HeadlessRun.Run(options, headlessContent, Console.Error);
+            if (options.Levels != null) return BalanceRun.Run(options, headlessContent!, Console.Error);
+            if (!RunSession.TryOpen(ref options, Console.Error, out RunSession? headlessSession)) return 2;
+            using (headlessSession) return HeadlessRun.Run(options, headlessContent, Console.Error, headlessSession);
         }
 
+        if (!RunSession.TryOpen(ref options, Console.Error, out RunSession? session)) return 2;
+        using RunSession? windowSession = session;
         ContentLoading content = ContentLoading.Start(options);
         string? noDisplay = DisplayCheck.WhyNoDisplay();
         if (noDisplay != null)
@@ -50,6 +54,6 @@ public static class Program
             Console.Error.WriteLine($"Lanefire: cannot open a window: {noDisplay}. Use --headless to run without one.");
             return 1;
         }
-        return GameWindow.Run(options, content, Console.Error);
+        return GameWindow.Run(options, content, Console.Error, session);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Lanefire.Engine;
@@ -24,6 +25,14 @@ public sealed class LaunchCommandLine
     readonly Option<bool> _headless = new("--headless") { Description = "Run the same loop without a window or audio device, as fast as it can run." };
     readonly Option<bool> _uncapped = new("--uncapped") { Description = "No vsync and no frame cap (for measuring)." };
     readonly Option<bool> _demo = new("--demo") { Description = "Show the renderer's test scene instead of the game (for checking the drawing)." };
+    readonly Option<string> _record = new("--record") { Description = "Record the run (seed, content, settings, every frame's time and input, state checks) to FILE.", HelpName = "FILE" };
+    readonly Option<string> _replay = new("--replay") { Description = "Play a recording back (in the window, or headless) and check it; exit 3 when it departs from the recorded run.", HelpName = "FILE" };
+    readonly Option<int> _levels = new("--levels") { Description = "A balance run (the bot, headless): N levels per seed, each reported as a JSON line.", HelpName = "N" };
+    readonly Option<string> _report = new("--report") { Description = "The balance run's report file (default: standard output).", HelpName = "FILE" };
+    readonly Option<string> _start = new("--start") { Description = "Where the balance run starts, as zone:level counted from 1 (default 1:1).", HelpName = "ZONE:LEVEL" };
+    readonly Option<string> _seeds = new("--seeds") { Description = "The balance run's seeds, A..B, both included (default: the one seed).", HelpName = "A..B" };
+    readonly Option<int> _money = new("--money") { Description = "The balance run's starting money (default 0).", HelpName = "N" };
+    readonly Option<string> _weapons = new("--weapons") { Description = "The balance run's starting weapons, as ids joined by commas (default: the game's).", HelpName = "A,B" };
     readonly Option<bool> _dev = new("--dev") { Description = "Developer keys: D marks an enemy icon of the HUD dead. Off by default." };
     readonly Option<bool> _autoplay = new("--autoplay") { Description = "A player bot plays through the pointer (taps play, rides, steers, goes on from the end screens), seeded by --seed; for balance runs and soak tests." };
 
@@ -49,6 +58,35 @@ public sealed class LaunchCommandLine
             else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot '{v}' must end in .png.");
         });
 
+        foreach ((Option<string> option, string name) in new[] { (_record, "--record"), (_replay, "--replay") })
+            option.Validators.Add(r =>
+            {
+                string? v = r.GetValueOrDefault<string>();
+                if (string.IsNullOrWhiteSpace(v)) r.AddError($"{name} needs a file path.");
+                else if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError($"{name} '{v}' is not a valid path.");
+            });
+
+        _levels.Validators.Add(r =>
+        {
+            if (TryInt(r, out int v) && (v < 1 || v > 10_000)) r.AddError("--levels must be between 1 and 10000.");
+        });
+        _money.Validators.Add(r =>
+        {
+            if (TryInt(r, out int v) && v < 0) r.AddError("--money must be 0 or more.");
+        });
+        _start.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && ParseStart(r.Tokens[^1].Value) == null) r.AddError($"--start must be ZONE:LEVEL, both counted from 1 (got '{Excerpt(r.Tokens[^1].Value)}').");
+        });
+        _seeds.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && ParseSeeds(r.Tokens[^1].Value) == null) r.AddError($"--seeds must be A..B with A at most B and at most 100000 seeds (got '{Excerpt(r.Tokens[^1].Value)}').");
+        });
+        _weapons.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && ParseWeapons(r.Tokens[^1].Value) == null) r.AddError("--weapons needs weapon ids joined by commas.");
+        });
+
         _root = new RootCommand("Lanefire: a motorbike chase shooter.");
         _root.Options.Add(_dataDir);
         _root.Options.Add(_seed);
@@ -61,6 +99,14 @@ public sealed class LaunchCommandLine
         _root.Options.Add(_uncapped);
         _root.Options.Add(_demo);
         _root.Options.Add(_autoplay);
+        _root.Options.Add(_record);
+        _root.Options.Add(_levels);
+        _root.Options.Add(_report);
+        _root.Options.Add(_start);
+        _root.Options.Add(_seeds);
+        _root.Options.Add(_money);
+        _root.Options.Add(_weapons);
+        _root.Options.Add(_replay);
         _root.Options.Add(_dev);
         // An option written where a value belongs (`--data-dir --headless`) would be taken as the value and the
         // option itself lost: no value of any option may start with "--".
@@ -84,7 +130,45 @@ public sealed class LaunchCommandLine
             if (headless && r.GetResult(_screenshot) != null) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (headless && r.GetValue(_fullscreen)) r.AddError("--fullscreen needs a window; it cannot be used with --headless.");
             if (r.GetValue(_autoplay) && r.GetValue(_demo)) r.AddError("--autoplay plays the game; it cannot be used with --demo.");
+            if (r.GetResult(_record) != null && r.GetValue(_demo)) r.AddError("--record records the game; it cannot be used with --demo.");
+            if (r.GetResult(_levels) != null)
+            {
+                if (!r.GetValue(_autoplay) || !headless) r.AddError("--levels is a balance run; it needs --autoplay and --headless.");
+                foreach (Option o in new Option[] { _record, _replay, _frames })
+                    if (r.GetResult(o) is { Implicit: false }) r.AddError($"--levels is a balance run; it cannot be used with {o.Name}.");
+            }
+            else
+                foreach (Option o in new Option[] { _report, _start, _seeds, _money, _weapons })
+                    if (r.GetResult(o) is { Implicit: false }) r.AddError($"{o.Name} belongs to a balance run; it needs --levels.");
+            if (r.GetResult(_replay) != null)
+            {
+                // The recording holds the run's seed, window, settings and input.
+                foreach (Option o in new Option[] { _record, _autoplay, _demo, _seed, _width, _height, _dataDir })
+                    if (r.GetResult(o) is { Implicit: false }) r.AddError($"--replay takes everything from the recording; it cannot be used with {o.Name}.");
+            }
         });
+    }
+
+    static (int Zone, int Level)? ParseStart(string v)
+    {
+        string[] p = v.Split(':');
+        return p.Length == 2 && int.TryParse(p[0], NumberStyles.None, CultureInfo.InvariantCulture, out int z) && z >= 1
+            && int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1 ? (z - 1, l - 1) : null;
+    }
+
+    static (int First, int Last)? ParseSeeds(string v)
+    {
+        int dots = v.IndexOf("..", StringComparison.Ordinal);
+        if (dots <= 0) return null;
+        return int.TryParse(v[..dots], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int a)
+            && int.TryParse(v[(dots + 2)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int b)
+            && a <= b && (long)b - a < 100_000 ? (a, b) : null;
+    }
+
+    static string[]? ParseWeapons(string v)
+    {
+        string[] ids = v.Split(',', StringSplitOptions.TrimEntries);
+        return ids.Length > 0 && ids.All(i => i.Length > 0) ? ids : null;
     }
 
     const string OptionAsValue = "looks like an option (a value may not start with --)";
@@ -121,10 +205,13 @@ public sealed class LaunchCommandLine
         string cwd = workingDirectory ?? Directory.GetCurrentDirectory();
         string? dataDir = result.GetValue(_dataDir);
         string? shot = result.GetValue(_screenshot);
+        (int Zone, int Level) start = result.GetValue(_start) is { } st ? ParseStart(st)!.Value : (0, 0);
+        int seed = result.GetValue(_seed);
+        (int First, int Last) seeds = result.GetValue(_seeds) is { } ss ? ParseSeeds(ss)!.Value : (seed, seed);
         var options = new LaunchOptions
         {
             DataDirectory = Path.GetFullPath(dataDir ?? HostOptions.DefaultDataDirectory(), cwd),
-            Seed = result.GetValue(_seed),
+            Seed = seed,
             Width = result.GetValue(_width),
             Height = result.GetValue(_height),
             Fullscreen = result.GetValue(_fullscreen),
@@ -134,6 +221,16 @@ public sealed class LaunchCommandLine
             Uncapped = result.GetValue(_uncapped),
             Demo = result.GetValue(_demo),
             Autoplay = result.GetValue(_autoplay),
+            RecordPath = result.GetValue(_record) is { } rec ? Path.GetFullPath(rec, cwd) : null,
+            ReplayPath = result.GetValue(_replay) is { } rep ? Path.GetFullPath(rep, cwd) : null,
+            Levels = result.GetResult(_levels) != null ? result.GetValue(_levels) : null,
+            ReportPath = result.GetValue(_report) is { } report ? Path.GetFullPath(report, cwd) : null,
+            StartZone = start.Zone,
+            StartLevel = start.Level,
+            SeedFirst = seeds.First,
+            SeedLast = seeds.Last,
+            Money = result.GetResult(_money) != null ? result.GetValue(_money) : null,
+            Weapons = result.GetValue(_weapons) is { } weapons ? ParseWeapons(weapons) : null,
             Dev = result.GetValue(_dev),
         };
         return LaunchParse.Ok(options);

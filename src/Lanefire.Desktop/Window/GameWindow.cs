@@ -14,7 +14,7 @@ public static class GameWindow
     const double MinimisedPoll = 0.05;
 
     /// <param name="loading">The content being read while the window opens; a fault closes the window and exits with 2.</param>
-    public static int Run(LaunchOptions options, ContentLoading loading, TextWriter log)
+    public static int Run(LaunchOptions options, ContentLoading loading, TextWriter log, RunSession? session = null)
     {
         using var host = new EngineHost(GameSetup.HostOptionsFor(options));
         host.Log.AddSink(new TextWriterLogSink(log));
@@ -49,7 +49,8 @@ public static class GameWindow
             using var renderer = new SceneRenderer(host.Log);
             host.Renderer = renderer;
             host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
-            host.Input.Device = GameSetup.InputFor(options, host, input);
+            IInputDevice device = GameSetup.InputFor(options, host, input);
+            host.Input.Device = session?.Wrap(device) ?? device;
             if (audio != null) AudioBinding.Connect(host, audio);
             GameSetup.LoadFirstScene(host, content);
             if (content != null)
@@ -60,7 +61,10 @@ public static class GameWindow
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
             var overlay = new OverlayDriver(host, renderer, audio, DesktopPreferences.Load(options.DataDirectory, host.Log, host.Options.UtcClock));
-            exitCode = Loop(host, renderer, input, audio, overlay, options);
+            exitCode = Loop(host, renderer, input, audio, overlay, options, session);
+            // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
+            int finished = session?.Finish(host, log) ?? 0;
+            if (exitCode == 0) exitCode = finished;
             host.Renderer = null;
         }
         finally
@@ -71,7 +75,7 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session)
     {
         var clock = Stopwatch.StartNew();
         double previousStart = -1;
@@ -93,9 +97,12 @@ public static class GameWindow
                 if (!minimisedFrameRun)
                 {
                     minimisedFrameRun = true;
-                    host.Frame(FrameTarget(host, options) is > 0f and var t ? t : 1f / 60f);
+                    float t = FrameTarget(host, options) is > 0f and var target ? target : 1f / 60f;
+                    if (session != null) t = session.FrameTime(t);
+                    host.Frame(t);
                     input.Collect();
                     frames++;
+                    if (session != null && !session.AfterFrame(host, t)) break;
                 }
                 Raylib.WaitTime(MinimisedPoll);
                 Raylib.PollInputEvents();
@@ -135,11 +142,13 @@ public static class GameWindow
 
             overlay.BeforeFrame(frameStart);
             Scene drawn = host.Scenes.Current;
+            if (session != null) dt = session.FrameTime(dt);
             host.Frame(dt);      // draws; EndDrawing polls input once
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(host, drawn);
             input.Collect();
             frames++;
+            if (session != null && !session.AfterFrame(host, dt)) last = true;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
             if (last) break;
 

@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             // Steps of 0.02 s are longer than Jitter2 likes; two substeps keep stacks and fast bodies steady.
             SubstepCount = 2,
+            // The regular solver's contact order is not the same from one process to the next (a seeded run drifted
+            // apart within two seconds); this one orders contacts and constraints by their creation.
+            SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
@@ -96,6 +99,25 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     public int ColliderCount => _colliders.Count;
 
     internal World JitterWorld => _world;
+
+    /// <summary>
+    /// A hash of every live body's stepped pose and velocities, in the order the bodies joined the world (the
+    /// same in every run that does the same things): two runs that agree here agree on all their physics.
+    /// </summary>
+    public ulong HashBodies()
+    {
+        var h = new StateHash();
+        h.Add(_bodies.Count);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            RigidBody b = _bodies[i].Body;
+            h.Add(JitterMath.ToV(b.Position));
+            h.Add(JitterMath.ToQ(b.Orientation));
+            h.Add(JitterMath.ToV(b.Velocity));
+            h.Add(JitterMath.ToV(b.AngularVelocity));
+        }
+        return h.Value;
+    }
 
     // ---- Bodies ----
 

@@ -23,7 +23,9 @@ public class CommandLineTests
     public void Every_option_is_read_and_relative_paths_become_full_paths()
     {
         LaunchOptions o = Parse("--data-dir", "data", "--seed", "-7", "--width", "800", "--height", "600", "--fullscreen",
-            "--frames", "12", "--screenshot", "shots/a.PNG", "--autoplay").Options!;
+            "--frames", "12", "--screenshot", "shots/a.PNG", "--autoplay", "--record", "runs/a.rec").Options!;
+        Assert.Equal("/work/here/runs/a.rec", o.RecordPath);
+        Assert.Null(o.ReplayPath);
         Assert.Equal("/work/here/data", o.DataDirectory);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((800, 600), (o.Width, o.Height));
@@ -31,6 +33,24 @@ public class CommandLineTests
         Assert.Equal(12, o.Frames);
         Assert.Equal("/work/here/shots/a.PNG", o.ScreenshotPath);
         Assert.True(o.Autoplay);
+    }
+
+    [Fact]
+    public void A_balance_run_reads_its_start_from_one_and_its_seeds_both_included()
+    {
+        LaunchOptions o = Parse("--headless", "--autoplay", "--levels", "4", "--start", "2:3", "--seeds", "-2..5",
+            "--money", "250", "--weapons", "pistol, smg", "--report", "out/r.jsonl").Options!;
+        Assert.Equal(4, o.Levels);
+        Assert.Equal((1, 2), (o.StartZone, o.StartLevel));
+        Assert.Equal((-2, 5), (o.SeedFirst, o.SeedLast));
+        Assert.Equal(250, o.Money);
+        Assert.Equal(["pistol", "smg"], o.Weapons!);
+        Assert.Equal("/work/here/out/r.jsonl", o.ReportPath);
+
+        LaunchOptions plain = Parse("--headless", "--autoplay", "--levels", "1", "--seed", "9").Options!;
+        Assert.Equal((0, 0, 9, 9), (plain.StartZone, plain.StartLevel, plain.SeedFirst, plain.SeedLast));
+        Assert.Null(plain.Money);
+        Assert.Null(plain.Weapons);
     }
 
     [Theory]
@@ -44,6 +64,22 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--headless")]
     [InlineData("--headless --fullscreen", "--headless")]
     [InlineData("--autoplay --demo", "--demo")]
+    [InlineData("--record a.rec --demo", "--demo")]
+    [InlineData("--replay a.rec --record b.rec", "--record")]
+    [InlineData("--replay a.rec --autoplay", "--autoplay")]
+    [InlineData("--replay a.rec --seed 3", "--seed")]
+    [InlineData("--replay a.rec --width 800", "--width")]
+    [InlineData("--replay a.rec --data-dir d", "--data-dir")]
+    [InlineData("--levels 3", "--autoplay")]
+    [InlineData("--headless --autoplay --levels 0", "--levels")]
+    [InlineData("--headless --autoplay --levels 2 --frames 9", "--frames")]
+    [InlineData("--headless --autoplay --start 1:2", "--levels")]
+    [InlineData("--headless --autoplay --levels 1 --start 0:1", "--start")]
+    [InlineData("--headless --autoplay --levels 1 --start 2", "--start")]
+    [InlineData("--headless --autoplay --levels 1 --seeds 5..2", "--seeds")]
+    [InlineData("--headless --autoplay --levels 1 --seeds 5", "--seeds")]
+    [InlineData("--headless --autoplay --levels 1 --money -1", "--money")]
+    [InlineData("--headless --autoplay --levels 1 --weapons a,,b", "--weapons")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--width", "--width")]
     public void A_bad_value_gives_one_message_naming_it(string args, string named)
@@ -64,6 +100,8 @@ public class CommandLineTests
     [InlineData("--seed --frames 3")]
     [InlineData("--frames --headless")]
     [InlineData("--width --height 600")]
+    [InlineData("--record --headless")]
+    [InlineData("--replay --headless")]
     public void An_option_where_a_value_belongs_is_refused(string args)
     {
         LaunchParse p = Parse(args.Split(' '));
@@ -103,7 +141,8 @@ public class CommandLineTests
     {
         { "--data-dir", true }, { "--seed", true }, { "--width", true }, { "--height", true }, { "--fullscreen", false },
         { "--frames", true }, { "--screenshot", true }, { "--headless", false }, { "--uncapped", false },
-        { "--demo", false }, { "--autoplay", false }, { "--dev", false }, { "--help", false },
+        { "--demo", false }, { "--autoplay", false }, { "--dev", false }, { "--record", true }, { "--replay", true },
+        { "--levels", true }, { "--report", true }, { "--start", true }, { "--seeds", true }, { "--money", true }, { "--weapons", true }, { "--help", false },
     };
 
     [Theory]
