@@ -6,7 +6,7 @@ namespace Lanefire.Desktop;
 
 /// <summary>
 /// What the desktop remembers of its own, beside the game's settings: <c>preferences.json</c> in the data folder.
-/// The game's settings keep a closed list of keys; this file holds the window's choices (for now, whether the
+/// The game's settings keep a closed list of keys; this file holds the window's choices (whether the
 /// performance overlay shows). Entries it does not know (a newer version's) are kept as they are and written back.
 /// A file that cannot be read is set aside as <c>preferences.json.corrupt-&lt;UTC time&gt;</c> and the preferences
 /// start from their defaults, with one log line; a known entry of the wrong kind is dropped with one log line and
