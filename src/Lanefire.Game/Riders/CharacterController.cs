@@ -320,7 +320,10 @@ public sealed class CharacterController : Behaviour
         bool ours = zone.IsSet() && zone.SceneObject.Scene?.Host == Host;
         Transform.SetParent(ours ? zone!.Transform : null, worldPositionStays: true);
 
-        ReleaseBody();
+        // A ragdoll's parts are the body; a root body or capsule beside them would fight them.
+        if (GetComponent<Ragdoll>() == null) ReleaseBody();
+        // Off the bike the body is no longer removed with it: it goes when the wreck does.
+        if (bike != null) Destroy(SceneObject, BikeController.BreakUpDelay + BikeController.RemoveDelay);
         float push = bikeBody.IsSet() ? DeathPush * bikeBody.Velocity.Z : 0f;
         GetComponentsInChildren(false, _bodies);
         for (int i = 0; i < _bodies.Count; i++)

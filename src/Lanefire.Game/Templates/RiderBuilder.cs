@@ -5,8 +5,8 @@ namespace Lanefire.Game.Templates;
 
 /// <summary>
 /// The rider templates: a low-poly humanoid on the engine's rig (flat-shaded boxes hung on the bones), a rider
-/// component, an animator with a standing "idle" and a seated "sit" state, a trigger capsule on the layer
-/// "Character" for bullets around the seated body, a solid capsule that is off until death, two aim points (chest
+/// component, an animator with a standing "idle" and a seated "sit" state, a ragdoll that goes limp at death, a trigger capsule on the layer
+/// "Character" for bullets around the seated body, a solid capsule for a body without the ragdoll, two aim points (chest
 /// and head) and a weapon model per weapon it may hold and per hand. The root stands at the soles; seated, the
 /// "sit" pose lowers the hips onto the root, so the root placed on a seat puts the rider on it.
 /// </summary>
@@ -65,6 +65,7 @@ public static class RiderBuilder
         var root = new SceneObject(id) { Layer = Layers.Character };
         CharacterController rider = root.AddComponent<CharacterController>();
         HumanoidRig rig = HumanoidBuilder.Build(root, look.Height);
+        RagdollBuilder.Build(rig, CharacterController.BodyMass);
         Animator animator = root.AddComponent<Animator>();
         animator.Rig = rig;
         animator.AddState(IdleState, HumanoidBuilder.CreateIdleClip(IdleState));

@@ -56,10 +56,17 @@ public class CharacterControllerTests
         Assert.Null(driver._bikeController);
         Assert.Null(driver.Transform.Parent); // no zone in this rig: the scene's root
         Assert.False(driver.GetComponent<Animator>()!.Enabled);
-        Rigidbody body = driver.GetComponent<Rigidbody>()!;
-        Assert.True(body.Interpolate);
-        // At least the push: the tumbling wreck it leaves may knock it on further, never back.
-        Assert.True(body.Velocity.Z >= 1.2f * bikeZ - 0.1f, $"{body.Velocity.Z} below 1.2 × {bikeZ}");
+        Ragdoll ragdoll = driver.GetComponent<Ragdoll>()!;
+        Assert.True(ragdoll.IsLimp);
+        // The parts are the body: no root body or solid capsule beside them.
+        Assert.Null(driver.GetComponent<Rigidbody>());
+        Assert.False(driver.ragdollCollider!.Enabled);
+        foreach (Rigidbody part in ragdoll.Bodies)
+        {
+            Assert.True(part.IsActiveAndEnabled && part.Interpolate, part.SceneObject.Name);
+            // At least the push: the tumbling wreck it leaves may knock it on further, never back.
+            Assert.True(part.Velocity.Z >= 1.2f * bikeZ - 0.5f, $"{part.SceneObject.Name}: {part.Velocity.Z} below 1.2 × {bikeZ}");
+        }
         Assert.True(Vector3.Distance(before, driver.Transform.Position) < 0.5f, "it left the bike where it sat");
     }
 

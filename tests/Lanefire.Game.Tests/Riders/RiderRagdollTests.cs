@@ -42,4 +42,37 @@ public class RiderRagdollTests
         Assert.True(hips.Position.Y < 0.4f, "down on the road");
         Assert.All(ragdoll.Joints, j => Assert.True(j == null || j.IsConnected));
     }
+
+    [Fact]
+    public void A_riders_death_leaves_its_ragdoll_jointed_thrown_ahead_at_rest_on_the_road_and_gone_with_its_bike()
+    {
+        using var g = TestGame.Start();
+        g.Game.Play();
+        g.Frames(90);
+        CharacterController rider = g.Zone.tempCharacter!;
+        BikeController bike = rider._bikeController!;
+        Ragdoll ragdoll = rider.GetComponent<Ragdoll>()!;
+        Assert.All(ragdoll.Bodies, b => Assert.False(b.Enabled));
+        float bikeSpeed = bike._bodyRb.Velocity.Z;
+        Assert.True(bikeSpeed > 5f, $"riding at {bikeSpeed}");
+
+        rider.DieImmediatly();
+        g.Frame();
+
+        Assert.True(ragdoll.IsLimp);
+        Assert.Null(rider.GetComponent<Rigidbody>());
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.Velocity.Z > bikeSpeed, $"{b.Name} at {b.Velocity.Z}, the bike at {bikeSpeed}"));
+        Rigidbody hips = ragdoll.GetBody(HumanBone.Hips)!;
+        float startZ = hips.Position.Z;
+        // At rest: a forearm lying at its joint limits may shiver slowly without ever sleeping.
+        g.Host.RunUntil(() => ragdoll.Bodies.All(b => b.Velocity.Length() < 0.6f) && hips.Velocity.Length() < 0.05f, "the ragdoll comes to rest", 300);
+        Assert.True(hips.Position.Z - startZ > 3f, "thrown ahead along the road");
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.Position.Y > 0f, $"{b.Name} sank into the road"));
+        Assert.True(hips.Position.Y < 0.4f, "down on the road");
+        Assert.All(ragdoll.Joints, j => Assert.True(j == null || j.IsConnected));
+
+        g.Host.RunUntil(() => bike.SceneObject.IsDestroyed, "the wreck is removed", 1200);
+        g.Frame();
+        Assert.True(rider.SceneObject.IsDestroyed, "the body outlived its bike");
+    }
 }
