@@ -24,9 +24,15 @@ public class ContentLoadingTests
         LanefireProcess.Result r = LanefireProcess.Run(["--frames", "30", "--data-dir", copy.File("data")],
             environment: withDisplay ? null : noDisplay, wrapper: withDisplay ? wrapper : null, dll: copy.File("Lanefire.dll"));
         Assert.Equal(2, r.ExitCode);
-        string line = Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.Contains("ALSA", StringComparison.Ordinal) && !l.StartsWith("No audio", StringComparison.Ordinal));
+        string line = Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), IsContentLine);
         Assert.StartsWith("Lanefire: ", line);
         Assert.Contains("weapons.json", line);
         Assert.DoesNotContain("   at ", r.Error + r.Output);
     }
+
+    // A machine without a sound card adds its own warning; that is not part of the content error.
+    private static bool IsContentLine(string line) =>
+        !line.Contains("ALSA", StringComparison.Ordinal)
+        && !line.StartsWith("No audio", StringComparison.Ordinal)
+        && !line.StartsWith("warning: ", StringComparison.Ordinal);
 }
