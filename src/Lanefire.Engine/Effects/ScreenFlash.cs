@@ -7,12 +7,23 @@ namespace Lanefire.Engine;
 public sealed class ScreenFlash
 {
     Color _color;
-    float _duration, _elapsed;
+    float _duration, _elapsed, _intensity = 1f;
+    Color _current = Color.Clear;
 
-    /// <summary>This frame's overlay; alpha 0 when nothing is flashing.</summary>
-    public Color Current { get; private set; } = Color.Clear;
+    /// <summary>This frame's overlay, its alpha scaled by <see cref="Intensity"/>; alpha 0 when nothing is flashing.</summary>
+    public Color Current => _current with { A = _current.A * _intensity };
 
     public bool IsFlashing => Current.A > 0f;
+
+    /// <summary>
+    /// The strength of every flash as it is shown, 0 (none) to 1 (as authored, the default); a player's option for
+    /// how much the screen may flash. A flash keeps running underneath, so a change applies at once.
+    /// </summary>
+    public float Intensity
+    {
+        get => _intensity;
+        set => _intensity = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
+    }
 
     public void Flash(Color color, float duration)
     {
@@ -20,13 +31,13 @@ public sealed class ScreenFlash
         _color = color;
         _duration = duration;
         _elapsed = 0f;
-        Current = color with { A = MathX.Clamp01(color.A) };
+        _current = color with { A = MathX.Clamp01(color.A) };
     }
 
     public void Stop()
     {
         _duration = 0f;
-        Current = Color.Clear;
+        _current = Color.Clear;
     }
 
     internal void Update(float dt)
@@ -39,6 +50,6 @@ public sealed class ScreenFlash
             Stop();
             return;
         }
-        Current = _color with { A = MathX.Clamp01(_color.A) * left };
+        _current = _color with { A = MathX.Clamp01(_color.A) * left };
     }
 }
