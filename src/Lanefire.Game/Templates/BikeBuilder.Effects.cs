@@ -110,6 +110,23 @@ public static partial class BikeBuilder
         cloud.StartColor = new Color(0.12f, 0.12f, 0.12f, 0.85f);
         cloud.EndColor = new Color(0.25f, 0.25f, 0.25f, 0f);
         cloud.MaxParticles = 60;
+        // A fireball that swells and is gone in a blink, and bits of the bike flung up and out: painted panels and
+        // dark metal.
+        ParticleEffect ball = Effect(destroy, "Fireball", Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
+        ball.Looping = false;
+        ball.Duration = 0.2f;
+        ball.RateOverTime = 0f;
+        ball.Bursts.Add(new ParticleBurst(0f, 3));
+        ball.StartLifetime = new FloatRange(0.14f, 0.2f);
+        ball.StartSpeed = new FloatRange(0f, 0.5f);
+        ball.StartSize = new FloatRange(2f * design.Scale, 2.8f * design.Scale);
+        ball.EndSizeFactor = 1.6f;
+        ball.SpreadAngle = 180f;
+        ball.StartColor = new Color(1f, 0.97f, 0.8f, 0.95f);
+        ball.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        ball.MaxParticles = 4;
+        Debris(destroy, "DebrisPaint", design.Paint, design.Scale);
+        Debris(destroy, "DebrisMetal", new Color(0.16f, 0.16f, 0.18f), design.Scale);
         destroy.SetActive(false);
         bike.destroyEffect = destroy;
 
@@ -123,6 +140,26 @@ public static partial class BikeBuilder
     }
 
     static readonly Quaternion Backwards = Rotation.Euler(0f, 180f, 0f);
+
+    // Flung up and out, falling back by the time they reach the road (they do not collide).
+    static void Debris(SceneObject destroy, string name, Color color, float scale)
+    {
+        ParticleEffect bits = Effect(destroy, name, Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
+        bits.Look = ParticleLook.Chunk;
+        bits.Looping = false;
+        bits.Duration = 0.3f;
+        bits.RateOverTime = 0f;
+        bits.Bursts.Add(new ParticleBurst(0f, 12));
+        bits.StartLifetime = new FloatRange(0.8f, 1.2f);
+        bits.StartSpeed = new FloatRange(4f, 8f);
+        bits.StartSize = new FloatRange(0.08f * scale, 0.2f * scale);
+        bits.EndSizeFactor = 0.8f;
+        bits.SpreadAngle = 65f;
+        bits.StartColor = color;
+        bits.EndColor = color;
+        bits.GravityFactor = 1.6f;
+        bits.MaxParticles = 16;
+    }
 
     static ParticleEffect Effect(SceneObject parent, string name, Vector3 localPosition, Quaternion localRotation)
     {

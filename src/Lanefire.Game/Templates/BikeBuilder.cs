@@ -63,6 +63,7 @@ public static partial class BikeBuilder
 
         BuildSeatTargets(design, layout, root, bike);
         BuildEffects(design, layout, root, bike);
+        BuildSideMarker(design, layout, root, bike);
 
         // The seats at the bike's origin, so the seat positions below are the riders' places on the bike.
         _ = new SceneObject(BikeController.DriverSeatName, root.Transform);
@@ -71,6 +72,32 @@ public static partial class BikeBuilder
         bike.passengerPosition = new Vector3(0f, layout.SeatY + 0.05f, layout.SeatZ - 0.32f) * scale;
         bike.attackerPosition = bike.passengerPosition;
         return root;
+    }
+
+    /// <summary>
+    /// The sides' marks on the road, flat and unlit so they read in any light: a ring round the player's bike, a
+    /// diamond pointing ahead under an enemy's, both wider than the bike so they show past it from the chase camera.
+    /// </summary>
+    static void BuildSideMarker(BikeDesign design, Layout layout, SceneObject root, BikeController bike)
+    {
+        var o = new SceneObject("SideMarker", root.Transform);
+        SideMarker marker = o.AddComponent<SideMarker>();
+        marker.bike = bike;
+        float reach = (design.Wheelbase * 0.5f + layout.WheelRadius + 0.15f) * design.Scale;
+        marker.playerMark = Mark(o, "PlayerMark", MeshFactory.Torus(reach, 0.05f, 28, 4, name: "side_ring"), BulletBuilder.PlayerTracer, new Vector3(0.25f, 0.8f, 1f));
+        marker.enemyMark = Mark(o, "EnemyMark", MeshFactory.Torus(reach, 0.1f, 4, 4, name: "side_diamond"), BulletBuilder.EnemyTracer, new Vector3(0.25f, 0.75f, 1.05f));
+        bike.sideMarker = marker;
+    }
+
+    static SceneObject Mark(SceneObject parent, string name, Mesh mesh, Color color, Vector3 squash)
+    {
+        // The torus turns round x; a quarter turn about z lays it flat, its thickness (local x) then upright.
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
+        o.Transform.LocalScale = squash;
+        o.AddComponent<MeshRenderer>().Set(mesh, Material.MakeUnlit(color));
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>Height of the body box's underside above the road, in model units: clear of it up to a 30° lean.</summary>

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Lanefire.Engine;
+
+namespace Lanefire.Game.Vehicles;
+
+/// <summary>
+/// The mark on the road under a bike that tells the sides apart at speed: a round ring for the player's side, a
+/// diamond pointing ahead for the enemies', each in its side's colour. It follows the bike's tag, so a bike shows
+/// its side from the frame it is tagged; an untagged bike (the menu's) and a wreck show none. It lies flat on the
+/// road whatever the bike's lean.
+/// </summary>
+public sealed class SideMarker : Behaviour
+{
+    /// <summary>Height of the mark above the road, clear of the skid marks.</summary>
+    public const float Lift = 0.035f;
+
+    public SceneObject? playerMark;
+    public SceneObject? enemyMark;
+    public BikeController? bike;
+
+    protected override void LateUpdate()
+    {
+        BikeController? b = bike;
+        if (!b.IsSet() || b._isDead)
+        {
+            Hide();
+            return;
+        }
+        bool player = b.SceneObject.CompareTag(Tags.Player);
+        bool enemy = !player && b.SceneObject.CompareTag(Tags.Enemy);
+        Show(playerMark, player);
+        Show(enemyMark, enemy);
+        if (!player && !enemy) return;
+        Vector3 at = b.Transform.Position;
+        Transform.SetPositionAndRotation(new Vector3(at.X, at.Y + Lift, at.Z), Quaternion.Identity);
+    }
+
+    static void Show(SceneObject? mark, bool on)
+    {
+        if (mark.IsSet() && mark.ActiveSelf != on) mark.SetActive(on);
+    }
+
+    /// <summary>Hides both marks at once (a dying bike's parts become its wreck's colliders).</summary>
+    public void Hide()
+    {
+        Show(playerMark, false);
+        Show(enemyMark, false);
+    }
+}
