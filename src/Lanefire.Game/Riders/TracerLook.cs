@@ -12,6 +12,8 @@ public sealed class TracerLook : Behaviour
     public SceneObject? enemyCore;
     public Trail? trail;
     public Color playerTrail = Color.White, enemyTrail = Color.White;
+    /// <summary>The shot leaves a streak behind (a rocket's own smoke trail is enough).</summary>
+    public bool streak = true;
 
     public void Apply(bool playerSide)
     {

@@ -88,7 +88,14 @@ public sealed class WeaponController : Behaviour
             b.damage = weapon.Damage;
             b.SetBullet(shooter, target);
         }
-        bullet.GetComponent<TracerLook>()?.Apply(shooter.IsSet() && shooter.SceneObject.CompareTag(Tags.Player));
+        TracerLook? tracer = bullet.GetComponent<TracerLook>();
+        if (tracer != null)
+        {
+            bool playerSide = shooter.IsSet() && shooter.SceneObject.CompareTag(Tags.Player);
+            tracer.Apply(playerSide);
+            if (tracer.streak)
+                HitEffects.Of(Feedbacks.Instance)?.Tracer(from, target, playerSide, shooter.IsSet() ? shooter._bodyRb.Velocity : Vector3.Zero);
+        }
         if (MuzzleEffect.IsSet()) MuzzleEffect.Play();
         if (fireFeedbacks.IsSet()) fireFeedbacks.Play();
     }

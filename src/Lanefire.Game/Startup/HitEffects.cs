@@ -4,16 +4,24 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Startup;
 
 /// <summary>
-/// What a bullet's hit looks and feels like, beside the feedback hub on its object: a spray at the point of the
-/// hit (red on a rider while the stored blood switch is on, sparks on a rider while it is off and on every bike),
-/// and for the player's side the hit's own feedback players: the player's hit on someone, and the player's side being
-/// hit. One effect per kind serves every hit in the scene, its particles made once: a hit allocates nothing.
+/// What a shot and its hit look and feel like, beside the feedback hub on its object: a tracer's streak from the
+/// muzzle to the aim point in the shooter's side's colour (a bullet covers that path in a step or two, too fast to
+/// be seen alone), a spray at the point of the hit (red on a rider while the stored blood switch is on, sparks on a
+/// rider while it is off and on every bike), and for the player's side the hit's own feedback players: the player's
+/// hit on someone, and the player's side being hit. One effect per kind serves every shot and hit in the scene, its
+/// particles made once: a shot's streak and a hit allocate nothing.
 /// </summary>
 public sealed class HitEffects : Behaviour
 {
     /// <summary>Particles of one hit: a spray on a rider, sparks on a bike.</summary>
-    public const int RiderBurst = 10, BikeBurst = 12;
+    public const int RiderBurst = 14, BikeBurst = 14;
 
+    /// <summary>Spacing of a streak's dots, and the most dots one streak takes.</summary>
+    public const float StreakSpacing = 0.16f;
+    public const int MaxStreakDots = 60;
+
+    public ParticleEffect? playerTracers;
+    public ParticleEffect? enemyTracers;
     public ParticleEffect? blood;
     public ParticleEffect? riderSparks;
     public ParticleEffect? bikeSparks;
@@ -31,6 +39,22 @@ public sealed class HitEffects : Behaviour
     /// </summary>
     public static bool BloodIsOn(SettingsStore settings) =>
         !settings.HasKey(ProgressKeys.BloodStatus) || settings.GetInt(ProgressKeys.BloodStatus, 1) == 1;
+
+    /// <summary>
+    /// A tracer's streak of dots from <paramref name="from"/> to <paramref name="to"/>, carried along with the
+    /// shooter at <paramref name="carried"/>, in the colour of the player's side or the enemies'.
+    /// </summary>
+    public void Tracer(Vector3 from, Vector3 to, bool playerSide, Vector3 carried)
+    {
+        ParticleEffect? effect = playerSide ? playerTracers : enemyTracers;
+        if (!effect.IsSet()) return;
+        Vector3 path = to - from;
+        float length = path.Length();
+        if (length < 1e-3f) return;
+        int dots = Math.Clamp((int)(length / StreakSpacing), 1, MaxStreakDots);
+        Quaternion along = Rotation.LookRotation(path);
+        for (int i = 0; i < dots; i++) effect.EmitAt(from + path * ((i + 0.5f) / dots), along, 1, carried);
+    }
 
     /// <summary>
     /// A bullet from <paramref name="shooter"/>'s side, flying along <paramref name="along"/>, hit

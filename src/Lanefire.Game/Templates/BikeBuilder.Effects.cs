@@ -71,6 +71,8 @@ public static partial class BikeBuilder
         // Damage smoke rises from the engine; it stays off until the bike is badly hurt.
         ParticleEffect smoke = Effect(root, "DamageSmoke", Scaled(design, new Vector3(0f, layout.WheelRadius + 0.4f, 0.1f)), Rotation.Euler(-90f, 0f, 0f));
         smoke.RateOverTime = 1f;
+        // A puff the moment it comes on, so the damage shows at once even at the thinnest rate.
+        smoke.Bursts.Add(new ParticleBurst(0f, 2));
         smoke.StartLifetime = new FloatRange(1f, 1.6f);
         smoke.StartSpeed = new FloatRange(1f, 1.8f);
         smoke.StartSize = new FloatRange(0.2f, 0.3f);

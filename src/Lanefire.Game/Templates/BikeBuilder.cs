@@ -85,7 +85,14 @@ public static partial class BikeBuilder
         marker.bike = bike;
         float reach = (design.Wheelbase * 0.5f + layout.WheelRadius + 0.15f) * design.Scale;
         marker.playerMark = Mark(o, "PlayerMark", MeshFactory.Torus(reach, 0.05f, 28, 4, name: "side_ring"), BulletBuilder.PlayerTracer, new Vector3(0.25f, 0.8f, 1f));
-        marker.enemyMark = Mark(o, "EnemyMark", MeshFactory.Torus(reach, 0.1f, 4, 4, name: "side_diamond"), BulletBuilder.EnemyTracer, new Vector3(0.25f, 0.75f, 1.05f));
+        marker.enemyMark = Mark(o, "EnemyMark", MeshFactory.Torus(reach * 1.15f, 0.1f, 4, 4, name: "side_diamond"), BulletBuilder.EnemyTracer, new Vector3(0.25f, 0.85f, 1.05f));
+        // A four-sided cone, point down, over the heads.
+        var pointer = new SceneObject("EnemyPointer", o.Transform);
+        pointer.Transform.LocalPosition = new Vector3(0f, SideMarker.PointerHeight, 0f);
+        pointer.Transform.LocalRotation = Rotation.Euler(180f, 45f, 0f);
+        pointer.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.16f, 0.3f, 4, name: "side_pointer"), Material.MakeUnlit(BulletBuilder.EnemyTracer));
+        pointer.SetActive(false);
+        marker.enemyPointer = pointer;
         bike.sideMarker = marker;
     }
 

@@ -87,6 +87,7 @@ public static class BulletBuilder
         look.trail = trail;
         look.playerTrail = Color.Lerp(PlayerTracer, new Color(1f, 0.75f, 0.35f), 0.4f).WithAlpha(0.9f);
         look.enemyTrail = Color.Lerp(EnemyTracer, new Color(1f, 0.75f, 0.35f), 0.4f).WithAlpha(0.9f);
+        look.streak = false;
         look.Apply(playerSide: false);
         return root;
     }

@@ -69,7 +69,7 @@ public static class WeaponModelBuilder
         Color beam = enemy ? BulletBuilder.EnemyTracer : BulletBuilder.PlayerTracer;
         var beamPart = new SceneObject("Beam", line.Transform);
         beamPart.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
-        beamPart.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.014f, 0.014f, 1f), "aim_line"), Material.MakeUnlit(beam.WithAlpha(0.75f)));
+        beamPart.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.024f, 0.024f, 1f), "aim_line"), Material.MakeUnlit(beam.WithAlpha(0.75f)));
         line.SetActive(false);
         w.Line = line;
 

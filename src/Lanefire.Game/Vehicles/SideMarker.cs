@@ -4,8 +4,9 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Vehicles;
 
 /// <summary>
-/// The mark on the road under a bike that tells the sides apart at speed: a round ring for the player's side, a
-/// diamond pointing ahead for the enemies', each in its side's colour. It follows the bike's tag, so a bike shows
+/// The marks that tell the sides apart at speed: on the road under a bike a round ring for the player's side, a
+/// diamond pointing ahead for the enemies', each in its side's colour; and over an enemy crew's heads a pointer
+/// turned down at it. It follows the bike's tag, so a bike shows
 /// its side from the frame it is tagged; an untagged bike (the menu's) and a wreck show none. It lies flat on the
 /// road whatever the bike's lean.
 /// </summary>
@@ -14,8 +15,13 @@ public sealed class SideMarker : Behaviour
     /// <summary>Height of the mark above the road, clear of the skid marks.</summary>
     public const float Lift = 0.035f;
 
+    /// <summary>Height of the enemies' pointer above the road: over the tallest rider's helmet.</summary>
+    public const float PointerHeight = 2.45f;
+
     public SceneObject? playerMark;
     public SceneObject? enemyMark;
+    /// <summary>Over the enemies' heads; a child of this object, so it follows the mark.</summary>
+    public SceneObject? enemyPointer;
     public BikeController? bike;
 
     protected override void LateUpdate()
@@ -30,6 +36,7 @@ public sealed class SideMarker : Behaviour
         bool enemy = !player && b.SceneObject.CompareTag(Tags.Enemy);
         Show(playerMark, player);
         Show(enemyMark, enemy);
+        Show(enemyPointer, enemy);
         if (!player && !enemy) return;
         Vector3 at = b.Transform.Position;
         Transform.SetPositionAndRotation(new Vector3(at.X, at.Y + Lift, at.Z), Quaternion.Identity);
@@ -45,5 +52,6 @@ public sealed class SideMarker : Behaviour
     {
         Show(playerMark, false);
         Show(enemyMark, false);
+        Show(enemyPointer, false);
     }
 }

@@ -165,6 +165,8 @@ public class HitEffectsTests
                 hits.RiderHit(fight.PlayerRider, fight.Enemy, chest, -Vector3.UnitX);
                 hits.BikeHit(fight.Enemy, fight.Player, chest, Vector3.UnitX);
                 hits.BikeHit(fight.Player, fight.Enemy, chest, -Vector3.UnitX);
+                hits.Tracer(fight.PlayerRider.Transform.Position, chest, playerSide: true, Vector3.UnitZ);
+                hits.Tracer(chest, fight.PlayerRider.Transform.Position, playerSide: false, Vector3.UnitZ);
                 fight.Host.Frames(3);
             }
             fight.Host.Seconds(1f);
@@ -175,7 +177,7 @@ public class HitEffectsTests
         Round();
         settings.SetInt(ProgressKeys.BloodStatus, 0);
         Round();
-        Assert.Equal(0, hits.blood!.ParticleCount + hits.riderSparks!.ParticleCount + hits.bikeSparks!.ParticleCount);
+        Assert.Equal(0, hits.blood!.ParticleCount + hits.riderSparks!.ParticleCount + hits.bikeSparks!.ParticleCount + hits.playerTracers!.ParticleCount);
 
         long withSparks = Allocations.Measure(Round);
         settings.SetInt(ProgressKeys.BloodStatus, 1);
