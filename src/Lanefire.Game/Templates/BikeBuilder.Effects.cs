@@ -87,11 +87,7 @@ public static partial class BikeBuilder
         // The wreck's blast: a burst of fire and a cloud of smoke, shown from death on.
         var destroy = new SceneObject("DestroyEffect", root.Transform);
         destroy.Transform.LocalPosition = Scaled(design, new Vector3(0f, layout.SeatY * 0.6f, 0f));
-        ParticleEffect fire = Effect(destroy, "Fire", Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
-        fire.Looping = false;
-        fire.Duration = 0.6f;
-        fire.RateOverTime = 0f;
-        fire.Bursts.Add(new ParticleBurst(0f, 40));
+        ParticleEffect fire = Blast(destroy, "Fire", 0.6f, 40);
         fire.StartLifetime = new FloatRange(0.4f, 0.8f);
         fire.StartSpeed = new FloatRange(3f, 7f);
         fire.StartSize = new FloatRange(0.3f, 0.6f);
@@ -114,11 +110,7 @@ public static partial class BikeBuilder
         cloud.MaxParticles = 60;
         // A fireball that swells and is gone in a blink, and bits of the bike flung up and out: painted panels and
         // dark metal.
-        ParticleEffect ball = Effect(destroy, "Fireball", Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
-        ball.Looping = false;
-        ball.Duration = 0.2f;
-        ball.RateOverTime = 0f;
-        ball.Bursts.Add(new ParticleBurst(0f, 3));
+        ParticleEffect ball = Blast(destroy, "Fireball", 0.2f, 3);
         ball.StartLifetime = new FloatRange(0.14f, 0.2f);
         ball.StartSpeed = new FloatRange(0f, 0.5f);
         ball.StartSize = new FloatRange(2f * design.Scale, 2.8f * design.Scale);
@@ -143,15 +135,22 @@ public static partial class BikeBuilder
 
     static readonly Quaternion Backwards = Rotation.Euler(0f, 180f, 0f);
 
+    // One burst of the blast, pointing up, at the moment it is shown.
+    static ParticleEffect Blast(SceneObject destroy, string name, float duration, int count)
+    {
+        ParticleEffect p = Effect(destroy, name, Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
+        p.Looping = false;
+        p.Duration = duration;
+        p.RateOverTime = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, count));
+        return p;
+    }
+
     // Flung up and out, falling back by the time they reach the road (they do not collide).
     static void Debris(SceneObject destroy, string name, Color color, float scale)
     {
-        ParticleEffect bits = Effect(destroy, name, Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
+        ParticleEffect bits = Blast(destroy, name, 0.3f, 12);
         bits.Look = ParticleLook.Chunk;
-        bits.Looping = false;
-        bits.Duration = 0.3f;
-        bits.RateOverTime = 0f;
-        bits.Bursts.Add(new ParticleBurst(0f, 12));
         bits.StartLifetime = new FloatRange(0.8f, 1.2f);
         bits.StartSpeed = new FloatRange(4f, 8f);
         bits.StartSize = new FloatRange(0.08f * scale, 0.2f * scale);

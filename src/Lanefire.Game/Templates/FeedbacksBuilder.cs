@@ -123,14 +123,21 @@ public static class FeedbacksBuilder
             FeedbackPart.HapticPulse(0.35f, 0.06f));
     }
 
-    // Dots that hang where the shot went and fade within a blink, paler at birth: hot, then the side's colour.
-    static ParticleEffect Streak(Scene scene, SceneObject root, string name, Color color)
+    // An effect that emits only when asked, anywhere in the world.
+    static ParticleEffect OnDemand(Scene scene, SceneObject root, string name)
     {
         ParticleEffect p = scene.Create(name, root.Transform).AddComponent<ParticleEffect>();
         p.PlayOnAwake = false;
         p.Looping = false;
         p.RateOverTime = 0f;
         p.SimulationSpace = SimulationSpace.World;
+        return p;
+    }
+
+    // Dots that hang where the shot went and fade within a blink, paler at birth: hot, then the side's colour.
+    static ParticleEffect Streak(Scene scene, SceneObject root, string name, Color color)
+    {
+        ParticleEffect p = OnDemand(scene, root, name);
         p.SpreadAngle = 0f;
         p.StartSpeed = new FloatRange(0f);
         p.StartSize = new FloatRange(0.1f, 0.13f);
@@ -145,11 +152,7 @@ public static class FeedbacksBuilder
 
     static ParticleEffect Spray(Scene scene, SceneObject root, string name, Color start, Color end, FloatRange speed, FloatRange size, FloatRange life, float gravity)
     {
-        ParticleEffect p = scene.Create(name, root.Transform).AddComponent<ParticleEffect>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.RateOverTime = 0f;
-        p.SimulationSpace = SimulationSpace.World;
+        ParticleEffect p = OnDemand(scene, root, name);
         p.SpreadAngle = 45f;
         p.StartSpeed = speed;
         p.StartSize = size;
