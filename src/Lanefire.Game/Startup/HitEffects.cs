@@ -17,7 +17,7 @@ public sealed class HitEffects : Behaviour
     public const int RiderBurst = 14, BikeBurst = 14;
 
     /// <summary>Spacing of a streak's dots, and the most dots one streak takes.</summary>
-    public const float StreakSpacing = 0.16f;
+    public const float StreakSpacing = 0.14f;
     public const int MaxStreakDots = 60;
 
     public ParticleEffect? playerTracers;

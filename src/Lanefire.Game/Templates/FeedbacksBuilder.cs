@@ -134,16 +134,16 @@ public static class FeedbacksBuilder
         return p;
     }
 
-    // Dots that hang where the shot went and fade within a blink, paler at birth: hot, then the side's colour.
+    // Dots that hang where the shot went and fade within a blink, a little paler at birth: hot, then the side's colour.
     static ParticleEffect Streak(Scene scene, SceneObject root, string name, Color color)
     {
         ParticleEffect p = OnDemand(scene, root, name);
         p.SpreadAngle = 0f;
         p.StartSpeed = new FloatRange(0f);
-        p.StartSize = new FloatRange(0.1f, 0.13f);
-        p.StartLifetime = new FloatRange(0.1f, 0.16f);
+        p.StartSize = new FloatRange(0.15f, 0.19f);
+        p.StartLifetime = new FloatRange(0.14f, 0.2f);
         p.EndSizeFactor = 0.5f;
-        p.StartColor = Color.Lerp(color, Color.White, 0.4f);
+        p.StartColor = Color.Lerp(color, Color.White, 0.15f);
         p.EndColor = color.WithAlpha(0f);
         // Eight long shots at once.
         p.MaxParticles = 8 * HitEffects.MaxStreakDots;
