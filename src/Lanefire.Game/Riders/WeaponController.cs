@@ -50,10 +50,14 @@ public sealed class WeaponController : Behaviour
 
     CharacterController? _rider;
 
+    /// <summary>Length the line shrinks to while its aim point belongs to the dead: it does not follow a wreck away.</summary>
+    const float SpentLength = 1e-3f;
+
     /// <summary>
     /// While the line shows, it runs from the muzzle to the aim point of the rider's volley, so that who aims at
-    /// whom reads at a glance; a line whose aim point has gone keeps its last pose. Made one unit long along its
-    /// local forward from the muzzle, it is stretched by its scale.
+    /// whom reads at a glance; a line whose aim point has gone keeps its last pose, one on the dead (the volley's
+    /// last half second) shrinks to nothing. Made one unit long along its local forward from the muzzle, it is
+    /// stretched by its scale.
     /// </summary>
     protected override void LateUpdate()
     {
@@ -61,16 +65,24 @@ public sealed class WeaponController : Behaviour
         if (!_rider.IsSet()) _rider = GetComponentInParent<CharacterController>();
         SceneObject? target = _rider.IsSet() ? _rider.weaponTarget : null;
         if (!target.IsSet()) return;
-        Transform line = Line.Transform;
         Vector3 from = BulletPoint.IsSet() ? BulletPoint.Position : Transform.Position;
         Vector3 to = target.Transform.Position;
         float length = Vector3.Distance(from, to);
         if (length < 1e-3f) return;
+        Transform line = Line.Transform;
         line.SetPositionAndRotation(from, Rotation.LookRotation(to - from, Vector3.UnitY));
         Transform? parent = line.Parent;
         float parentScale = parent != null ? MathF.Max(parent.LossyScale.Z, 1e-4f) : 1f;
         Vector3 scale = line.LocalScale;
-        line.LocalScale = new Vector3(scale.X, scale.Y, length / parentScale);
+        line.LocalScale = new Vector3(scale.X, scale.Y, OnTheDead(target) ? SpentLength : length / parentScale);
+    }
+
+    static bool OnTheDead(SceneObject target)
+    {
+        CharacterController? rider = target.GetComponentInParent<CharacterController>();
+        if (rider != null) return rider._isDead;
+        BikeController? bike = target.GetComponentInParent<BikeController>();
+        return bike != null && bike._isDead;
     }
 
     /// <summary>One bullet from the muzzle towards <paramref name="target"/> (world), at the scene's root.</summary>

@@ -116,8 +116,9 @@ public static partial class BikeBuilder
         ball.StartSize = new FloatRange(2f * design.Scale, 2.8f * design.Scale);
         ball.EndSizeFactor = 1.6f;
         ball.SpreadAngle = 180f;
-        ball.StartColor = new Color(1f, 0.97f, 0.8f, 0.95f);
-        ball.EndColor = new Color(1f, 0.5f, 0.1f, 0f);
+        // Saturated, so that it reads over pale sand and snow as well as asphalt.
+        ball.StartColor = new Color(1f, 0.78f, 0.25f, 1f);
+        ball.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
         ball.MaxParticles = 4;
         Debris(destroy, "DebrisPaint", design.Paint, design.Scale);
         Debris(destroy, "DebrisMetal", new Color(0.16f, 0.16f, 0.18f), design.Scale);

@@ -137,6 +137,12 @@ public class FightLookTests
         Vector3 end = line.TransformPoint(Vector3.UnitZ);
         Assert.True(Vector3.Distance(gun.BulletPoint!.Position, line.Position) < 1e-3f, "it starts at the muzzle");
         Assert.True(Vector3.Distance(mine.weaponTarget!.Transform.Position, end) < 0.02f, $"it ends at the aim point, not {end}");
+
+        // The rival dies: the line, still up for the volley's last half second, no longer reaches after the wreck.
+        mine.weaponTarget.GetComponentInParent<CharacterController>()!.DieImmediatly();
+        f.Host.Frame();
+        Assert.True(gun.Line.ActiveSelf);
+        Assert.True(Vector3.Distance(gun.BulletPoint.Position, line.TransformPoint(Vector3.UnitZ)) < 0.01f);
     }
 
     [Theory]
