@@ -13,7 +13,7 @@ public static class ChooseGadgetsBuilder
     /// <summary>Over the HUD, under the onboarding hints, the pause screen and the end screens.</summary>
     public const int SortOrder = 30;
 
-    public const string KeepNote = "WIN THIS LEVEL TO KEEP WHAT YOU TAKE  •  COINS SPENT ARE NOT GIVEN BACK";
+    public const string KeepNote = "WIN THIS LEVEL TO KEEP YOUR NEW WEAPONS FOR THE ZONE  •  COINS SPENT ARE NOT GIVEN BACK";
 
     public static readonly Vector2 CardSize = new(300f, 370f);
     const float CardSpacing = 28f, PictureHeight = 176f;

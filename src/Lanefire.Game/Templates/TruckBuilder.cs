@@ -162,7 +162,7 @@ public static class TruckBuilder
             // Inner faces, a shade darker, so the open box reads as hollow.
             b.Box(new Vector3(side * (HalfWidth - wall), midY, mid), new Vector3(0.01f, height - 0.1f, length - 0.1f), Inside);
             // The rear frame's posts, with the tail lights and reflectors.
-            b.Box(new Vector3(side * (HalfWidth - 0.06f), midY, RearZ), new Vector3(0.16f, height + 0.05f, 0.16f), Metal);
+            b.Box(new Vector3(side * (HalfWidth - 0.06f), midY, RearZ), new Vector3(0.16f, height + 0.05f, 0.16f), Paint);
             glow.Box(new Vector3(side * (HalfWidth - 0.25f), 0.75f, RearZ - 0.13f), new Vector3(0.36f, 0.2f, 0.04f), Tail);
             glow.Box(new Vector3(side * (HalfWidth - 0.06f), RoofY - 0.1f, RearZ - 0.09f), new Vector3(0.12f, 0.1f, 0.04f), Beacon);
         }
@@ -170,7 +170,7 @@ public static class TruckBuilder
         b.Box(new Vector3(0f, midY, FrontZ - wall), new Vector3(2 * HalfWidth - 0.2f, height - 0.1f, 0.01f), Inside);
         b.Box(new Vector3(0f, FloorY + 0.005f, mid), new Vector3(2 * HalfWidth - 0.12f, 0.02f, length - 0.05f), Floor);
         // The rear header and sill, the bumper and the step.
-        b.Box(new Vector3(0f, RoofY - 0.04f, RearZ), new Vector3(2 * HalfWidth, 0.2f, 0.16f), Metal);
+        b.Box(new Vector3(0f, RoofY - 0.04f, RearZ), new Vector3(2 * HalfWidth, 0.2f, 0.16f), Paint);
         b.Box(new Vector3(0f, FloorY - 0.02f, RearZ), new Vector3(2 * HalfWidth, 0.12f, 0.18f), Metal);
         b.Box(new Vector3(0f, 0.62f, RearZ - 0.05f), new Vector3(2 * HalfWidth - 0.1f, 0.22f, 0.22f), Dark);
         for (int i = 0; i < 7; i++)
