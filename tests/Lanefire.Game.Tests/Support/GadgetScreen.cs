@@ -7,6 +7,13 @@ public static class GadgetScreen
 {
     public static ChooseGadgetsUIController Screen => GameController.ChooseGadgetsUIController!;
 
+    /// <summary>Runs until the frame in which the truck opens the screen (its cards still to come in).</summary>
+    public static ChooseGadgetsUIController WaitForOpen(TestGame g)
+    {
+        g.Host.RunUntil(() => Screen.SceneObject.ActiveSelf, "the gadget screen opens", 60 * 15);
+        return Screen;
+    }
+
     /// <summary>Runs until the cards are in and take picks.</summary>
     public static ChooseGadgetsUIController WaitForCards(TestGame g)
     {

@@ -135,8 +135,7 @@ public class ChooseGadgetsTests
     public void The_cards_come_in_a_quarter_second_apart_and_take_picks_once_all_are_in()
     {
         using var g = AtTruck(100);
-        ChooseGadgetsUIController screen = GadgetScreen.Screen;
-        g.Host.RunUntil(() => screen.SceneObject.ActiveSelf, "the screen opens", 600);
+        ChooseGadgetsUIController screen = GadgetScreen.WaitForOpen(g);
         // The working card (hidden) and the first copy come in the frame the screen opens; sampled between arrivals.
         g.Host.Seconds(0.1f);
         var shown = new List<int>();
@@ -155,8 +154,7 @@ public class ChooseGadgetsTests
     public void Cards_blink_3_s_after_the_screen_opens_then_every_2_s_one_after_another_and_4_s_after_a_pick_from_the_first()
     {
         using var g = AtTruck(100);
-        ChooseGadgetsUIController screen = GadgetScreen.Screen;
-        g.Host.RunUntil(() => screen.SceneObject.ActiveSelf, "the screen opens", 600);
+        ChooseGadgetsUIController screen = GadgetScreen.WaitForOpen(g);
         var blinks = new List<int>();
         float[] at = [2.9f, 3.1f, 4.9f, 5.1f, 7.1f, 9.1f];
         float now = 0f;

@@ -9,12 +9,17 @@ namespace Lanefire.Game.Tests.Vehicles;
 /// </summary>
 public class TruckControllerTests
 {
-    static TestGame AtGadgetLevel(Action<SettingsStore>? seed = null, Action<GameEconomyController>? catalogue = null) =>
-        TestGame.Start(s =>
+    /// <summary>The chase of the truck's level, started.</summary>
+    static TestGame Chasing(string owned = "pistol")
+    {
+        TestGame g = TestGame.Start(s =>
         {
             s.SetInt("waveIndex", 3);
-            seed?.Invoke(s);
-        }, catalogue);
+            s.SetString("selectedWeapons", owned);
+        });
+        g.Game.Play();
+        return g;
+    }
 
     [Fact]
     public void The_template_is_the_box_truck_with_its_doors_and_no_body_of_its_own()
@@ -34,8 +39,7 @@ public class TruckControllerTests
     [Fact]
     public void In_the_step_the_bike_comes_within_reach_the_truck_turns_kinematic_and_is_placed_25_ahead_of_it()
     {
-        using var g = AtGadgetLevel();
-        g.Game.Play();
+        using var g = Chasing();
         BikeController bike = g.Zone.tempBike!;
         TruckController truck = g.Zone.Truck!;
         // The body was added when the bike was set.
@@ -84,8 +88,7 @@ public class TruckControllerTests
     [Fact]
     public void On_move_away_fires_before_the_truck_has_moved_and_the_level_starts_with_it_still_ahead()
     {
-        using var g = AtGadgetLevel();
-        g.Game.Play();
+        using var g = Chasing();
         TruckController truck = g.Zone.Truck!;
         BikeController bike = g.Zone.tempBike!;
         GadgetScreen.WaitForCards(g);
@@ -122,8 +125,7 @@ public class TruckControllerTests
     public void With_nothing_to_offer_the_truck_leaves_a_second_after_opening_and_no_screen_shows()
     {
         // Every catalogue weapon owned, the rider at full health.
-        using var g = AtGadgetLevel(s => s.SetString("selectedWeapons", "pistol,smg,cannon,burst_rifle,minigun,launcher"));
-        g.Game.Play();
+        using var g = Chasing("pistol,smg,cannon,burst_rifle,minigun,launcher");
         TruckController truck = g.Zone.Truck!;
         g.Host.RunUntil(() => truck.IsNearToBike, "the bike reaches the truck", 600);
         bool shown = false;
