@@ -218,14 +218,11 @@ public sealed class ChooseGadgetsUIController : Behaviour
         }
     }
 
-    /// <summary>A purchase with the game's money and nothing else; what it costs was checked when the card was built.</summary>
+    /// <summary>A purchase with the game's money and nothing else; the card took the click only if the money covered it.</summary>
     void PaidPick(GadgetUISetting offer)
     {
-        GameController? game = Game;
-        // The money can only have fallen since the card was built (another paid pick in the same frame).
-        if (game == null || offer.isEquipped || game.money < offer.price) return;
         Play(Hub?.buttonClickFeedbacks);
-        game.AddMoney(-offer.price);
+        Game?.AddMoney(-offer.price);
         Play(Hub?.itemPurchaseFeedbacks);
         ShowMoney();
         EquipClick(offer);
@@ -258,8 +255,6 @@ public sealed class ChooseGadgetsUIController : Behaviour
     void SendTruckAway()
     {
         if (truckController.IsSet()) truckController.MoveAway();
-        // A truck gone from the scene cannot hide the screen; it must not stay up over the level.
-        else SceneObject.SetActive(false);
     }
 
     void SetInteractable()
