@@ -5,7 +5,7 @@ namespace Lanefire.Game.Templates;
 
 /// <summary>
 /// The supply truck's template: a box truck (cab with its glass, lights and beacon bar, a cargo box hollow inside
-/// with racks of crates, ammunition and a med kit under a lamp, six wheels) whose two rear doors swing open
+/// with racks of crates, ammunition and a med kit under a lamp, six wheels, exhaust puffs) whose two rear doors swing open
 /// ("Open") round to the box's sides and back shut ("Close"), with its controller. No rigid body and no collider:
 /// the controller adds the body when the bike is set, and the racing bike never hits the truck. The pivot sits on
 /// the road under the middle of the truck; +z is the front, so the doors face the chasing bike.
@@ -121,6 +121,7 @@ public static class TruckBuilder
         }
         // The exhaust stack behind the cabin.
         b.Post(new Vector3(1.05f, 1.9f, back - 0.1f), 0.09f, 2.4f, Metal, smooth: true);
+        Exhaust(model, new Vector3(1.05f, 4.35f, back - 0.1f));
         // Windscreen and grille.
         b.Box(new Vector3(0f, 2.6f, front - 0.29f), new Vector3(2 * half - 0.3f, 0.75f, 0.04f), Glass);
         b.Box(new Vector3(0f, 1.35f, front + 0.01f), new Vector3(1.1f, 0.55f, 0.04f), Dark);
@@ -132,6 +133,26 @@ public static class TruckBuilder
             glow.Box(new Vector3(x, 3.4f, mid + 0.2f), new Vector3(0.34f, 0.18f, 0.24f), x == 0f ? Head : Beacon);
         b.Attach(model, "Cab", RoadMaterials.Solid);
         glow.Attach(model, "CabLights", RoadMaterials.Glow);
+    }
+
+    /// <summary>Grey puffs from the stack, left behind in the air as the truck drives on.</summary>
+    static void Exhaust(Transform model, Vector3 at)
+    {
+        var o = new SceneObject("Exhaust", model);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f); // emitting up
+        ParticleEffect p = o.AddComponent<ParticleEffect>();
+        p.RateOverTime = 12f;
+        p.StartLifetime = new FloatRange(0.7f, 1.1f);
+        p.StartSpeed = new FloatRange(1.2f, 2.2f);
+        p.StartSize = new FloatRange(0.25f, 0.35f);
+        p.EndSizeFactor = 3f;
+        p.SpreadAngle = 15f;
+        p.Drag = 1.5f;
+        p.StartColor = new Color(0.35f, 0.36f, 0.38f, 0.55f);
+        p.EndColor = new Color(0.6f, 0.6f, 0.62f, 0f);
+        p.MaxParticles = 40;
+        p.Seed = 31;
     }
 
     /// <summary>The box's shell: floor, roof, side and front walls with the interior faces darker, and the rear frame.</summary>

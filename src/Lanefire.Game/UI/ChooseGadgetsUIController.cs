@@ -19,7 +19,7 @@ public sealed class ChooseGadgetsUIController : Behaviour
     public const int MaxOffers = 3, DefaultPrice = 150;
     public const float EntranceInterval = 0.25f, ContinueDelay = 0.5f, FirstBlinkDelay = 3f, BlinkInterval = 2f, BlinkAfterPick = 4f;
 
-    static readonly Vector3 EntrancePunch = new(0.25f, 0.25f, 0.25f), BlinkPunch = new(0.2f, 0.2f, 0.2f);
+    static readonly Vector3 EntrancePunch = new(0.25f, 0.25f, 0.25f), BlinkPunch = new(0.2f, 0.2f, 0.2f), MoneyPunch = new(0.15f, 0.15f, 0.15f);
     const float EntrancePunchSeconds = 0.3f, BlinkPunchSeconds = 0.4f;
 
     /// <summary>One offer on the screen.</summary>
@@ -225,6 +225,7 @@ public sealed class ChooseGadgetsUIController : Behaviour
         Game?.AddMoney(-offer.price);
         Play(Hub?.itemPurchaseFeedbacks);
         ShowMoney();
+        if (moneyText.IsSet() && moneyText.Transform.Parent is { } pill) pill.PunchScale(MoneyPunch, EntrancePunchSeconds, vibrato: 1, elasticity: 1f);
         EquipClick(offer);
         RefreshUI();
     }
