@@ -106,8 +106,8 @@ public static class FeedbacksBuilder
         HitEffects hits = root.AddComponent<HitEffects>();
         hits.playerTracers = Streak(scene, root, "TracersPlayer", BulletBuilder.PlayerTracer);
         hits.enemyTracers = Streak(scene, root, "TracersEnemy", BulletBuilder.EnemyTracer);
-        hits.blood = Spray(scene, root, "HitBlood", new Color(0.75f, 0.02f, 0.02f), new Color(0.45f, 0f, 0f, 0f),
-            speed: new FloatRange(1.5f, 3.5f), size: new FloatRange(0.09f, 0.18f), life: new FloatRange(0.3f, 0.5f), gravity: 1.2f);
+        hits.blood = Spray(scene, root, "HitBlood", new Color(0.95f, 0.08f, 0.06f), new Color(0.55f, 0f, 0f, 0f),
+            speed: new FloatRange(1.5f, 3.5f), size: new FloatRange(0.1f, 0.2f), life: new FloatRange(0.3f, 0.5f), gravity: 1.2f);
         hits.riderSparks = Spray(scene, root, "HitSparksRider", new Color(1f, 0.95f, 0.6f), new Color(1f, 0.45f, 0.1f, 0f),
             speed: new FloatRange(3f, 6f), size: new FloatRange(0.06f, 0.11f), life: new FloatRange(0.15f, 0.3f), gravity: 0.6f);
         hits.bikeSparks = Spray(scene, root, "HitSparksBike", new Color(1f, 0.9f, 0.45f), new Color(1f, 0.35f, 0.05f, 0f),
