@@ -35,6 +35,9 @@ public sealed class InGameUI : Behaviour
     /// <summary>A red glow at the screen's edges while the player's bar is critical, beating with it; optional.</summary>
     public Image? criticalVignette;
 
+    /// <summary>The developer key that marks the last enemy icon dead (with the developer option only); no action uses it.</summary>
+    public const Key DeveloperKey = Key.F8;
+
     /// <summary>The number the read-out shows; −1 before the first.</summary>
     int _shownFps = -1;
     readonly Dictionary<int, string> _fpsTexts = new();
@@ -47,8 +50,8 @@ public sealed class InGameUI : Behaviour
 
     protected override void Update()
     {
-        // A developer shortcut, off unless the game runs with the developer option: D also steers, and it must not cheat.
-        if (Host.Options.DeveloperKeys && Input.GetKeyDown(Key.D)) DeadEnemy();
+        // A developer shortcut, off unless the game runs with the developer option: players must not cheat.
+        if (Host.Options.DeveloperKeys && Input.GetKeyDown(DeveloperKey)) DeadEnemy();
 
         deltaTime += (Time.DeltaTime - deltaTime) * 0.1f;
         if (!float.IsFinite(deltaTime)) deltaTime = 0f;
