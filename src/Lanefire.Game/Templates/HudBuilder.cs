@@ -16,7 +16,7 @@ public static class HudBuilder
 
     public static InGameUI Build(Scene scene, Transform canvas)
     {
-        SceneObject root = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false);
+        SceneObject root = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false, focus: false);
         InGameUI hud = root.AddComponent<InGameUI>();
         hud.normalColorSprite = UISprites.HealthFill;
         hud.criticalColorSprite = UISprites.CriticalFill;

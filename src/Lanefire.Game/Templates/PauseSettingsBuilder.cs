@@ -30,6 +30,7 @@ public static class PauseSettingsBuilder
             new Vector2(0f, 170f + size.Y + UIStyle.SpaceM));
         c.HomeButton = UIKit.Button(scene, panel.Transform, "HomeButton", "HOME", UISprites.HomeIcon, UIStyle.PanelRaised, new Vector2(0.5f, 0f), size,
             new Vector2(0f, 170f + 2f * (size.Y + UIStyle.SpaceM)));
+        UIKit.FocusButtons(root, c.ResumeButton, c.ResumeButton);
         root.SetActive(false);
         return c;
     }
@@ -51,6 +52,7 @@ public static class PauseSettingsBuilder
         c.musicItem = Item(scene, panel.Transform, "MusicItem", "MUSIC", UISprites.MusicIcon, y + step);
         c.vibrationItem = Item(scene, panel.Transform, "VibrationItem", "VIBRATION", UISprites.VibrationIcon, y + 2f * step);
         c.bloodItem = Item(scene, panel.Transform, "BloodItem", "BLOOD", UISprites.BloodIcon, y + 3f * step);
+        UIKit.FocusButtons(root, c.closeButton, c.closeButton);
         root.SetActive(false);
         return c;
     }

@@ -15,6 +15,7 @@ public static class UISprites
     static readonly Lazy<Sprite> RoundedLazy = new(() => Rounded("ui_rounded", 64, 64, UIStyle.Radius));
     static readonly Lazy<Sprite> PillLazy = new(() => Rounded("ui_pill", 64, 36, 17f));
     static readonly Lazy<Sprite> ShadowLazy = new(SoftShadow);
+    static readonly Lazy<Sprite> FocusFrameLazy = new(FocusFrameSprite);
     static readonly Lazy<Sprite> CircleLazy = new(() => Icon("ui_circle", s => s.FillCircle(64f, 64f, 62f, Color.White)));
     static readonly Lazy<Sprite> RingLazy = new(() => Icon("ui_ring", s => s.DrawRing(64f, 64f, 58f, 8f, Color.White)));
     static readonly Lazy<Sprite> PauseLazy = new(() => Icon("icon_pause", s =>
@@ -81,6 +82,8 @@ public static class UISprites
 
     public static Sprite Circle => CircleLazy.Value;
     public static Sprite Ring => RingLazy.Value;
+    /// <summary>A rounded outline, sliced: the ring round a focused button.</summary>
+    public static Sprite FocusFrame => FocusFrameLazy.Value;
     public static Sprite PauseIcon => PauseLazy.Value;
     public static Sprite PlayIcon => PlayLazy.Value;
     public static Sprite HomeIcon => HomeLazy.Value;
@@ -117,6 +120,27 @@ public static class UISprites
         // A middle row or two of the sprite stays unsliced, or a stretched middle would be a seam of nothing.
         float vertical = MathF.Min(border, h / 2f - 1f);
         s.Border = new RectOffset(border, border, vertical, vertical);
+        s.Apply();
+        return s;
+    }
+
+    static Sprite FocusFrameSprite()
+    {
+        const int Size = 64;
+        const float Radius = UIStyle.Radius + 6f, Width = 4f;
+        Sprite s = Sprite.Create("ui_focus_frame", Size, Size);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                // Distance from the rounded rectangle's edge, inside negative; the stroke lies just inside it.
+                float qx = MathF.Max(MathF.Abs(x + 0.5f - Size / 2f) - (Size / 2f - Radius), 0f);
+                float qy = MathF.Max(MathF.Abs(y + 0.5f - Size / 2f) - (Size / 2f - Radius), 0f);
+                float d = MathF.Sqrt(qx * qx + qy * qy) - Radius;
+                float coverage = MathX.Clamp01(0.5f - MathF.Abs(d + Width / 2f + 0.5f) + Width / 2f);
+                if (coverage > 0f) s.BlendPixel(x, y, Color.White, coverage);
+            }
+        float border = MathF.Ceiling(Radius) + 1f;
+        s.Border = RectOffset.All(border);
         s.Apply();
         return s;
     }
