@@ -113,7 +113,7 @@ public sealed class InputBindings
     /// <summary>Equal when every slot holds the same key and button.</summary>
     public bool SameAs(InputBindings other) => _keys.AsSpan().SequenceEqual(other._keys) && _pads.AsSpan().SequenceEqual(other._pads);
 
-    /// <summary>Each action's slots as names ("A", "Left", "" for an empty slot), for a preferences file.</summary>
+    /// <summary>Each action's slots as names ("A", "Left", "PadSouth", "" for an empty slot), for a preferences file.</summary>
     public Dictionary<string, string[]> ToNames()
     {
         var map = new Dictionary<string, string[]>(StringComparer.Ordinal);
@@ -121,13 +121,13 @@ public sealed class InputBindings
         {
             var names = new string[KeySlots + PadSlots];
             for (int i = 0; i < KeySlots; i++) names[i] = NameOf(GetKey(a, i));
-            for (int i = 0; i < PadSlots; i++) names[KeySlots + i] = "Pad" + NameOf(GetPad(a, i));
+            for (int i = 0; i < PadSlots; i++) names[KeySlots + i] = GetPad(a, i) is var b && b != GamepadButton.None ? "Pad" + b : "";
             map[a.ToString()] = names;
         }
         return map;
     }
 
-    static string NameOf<T>(T value) where T : struct, Enum => Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture) == 0 ? "" : value.ToString();
+    static string NameOf(Key key) => key == Key.None ? "" : key.ToString();
 
     /// <summary>
     /// Takes the slots that <see cref="ToNames"/> wrote. An unknown action, name or a reserved key is skipped (its

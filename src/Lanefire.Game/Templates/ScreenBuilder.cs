@@ -57,7 +57,8 @@ public static class ScreenBuilder
             new Vector2(64f, 64f), new Vector2(-20f - 32f, 20f + 32f), face: UISprites.Circle);
         // The whole screen is the tap to play: Enter or the south button presses it without a ring round the screen.
         button.Focusable = false;
-        UIKit.FocusButtons(root, button, null, hintBeside: play.Transform.Find("Prompt"));
+        // The prompt's box is wider than its words: the cap comes in to sit after them.
+        UIKit.FocusButtons(root, button, null, hintBeside: play.Transform.Find("Prompt"), hintShift: -190f);
         return menu;
     }
 
