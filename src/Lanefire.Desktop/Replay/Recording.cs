@@ -35,7 +35,7 @@ public sealed class Recording
 
     // ---- Text ----
 
-    internal static string FrameLine(float dt, in InputFrame f, IReadOnlyList<Key> keys)
+    public static string FrameLine(float dt, in InputFrame f, IReadOnlyList<Key> keys)
     {
         var sb = new StringBuilder(64);
         sb.Append("f ").Append(Num(dt)).Append(' ')
