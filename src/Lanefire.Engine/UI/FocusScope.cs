@@ -28,6 +28,13 @@ public sealed class FocusScope : Behaviour
 
     public float RingPadding { get; set; } = 6f;
 
+    /// <summary>
+    /// While set, the screen waits for one key or button (a rebind): the next press goes to it, in the pointer
+    /// phase, with every key and button of that frame taken from the game, and nothing moves or presses.
+    /// The key is <see cref="Key.None"/> for a gamepad button and the button <see cref="GamepadButton.None"/> for a key.
+    /// </summary>
+    public Action<Key, GamepadButton>? Capture { get; set; }
+
     /// <summary>The buttons of the ring as of the last end of frame, in hierarchy order.</summary>
     public IReadOnlyList<Button> Buttons => RingButtons;
 

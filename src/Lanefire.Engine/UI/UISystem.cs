@@ -196,6 +196,11 @@ public sealed class UISystem : EngineSystem
             scope.Focused = Usable(scope.MainButton) && scope.MainButton!.Focusable ? scope.MainButton : null;
         }
         if (scope.Focused != null && (!Usable(scope.Focused) || !scope.RingButtons.Contains(scope.Focused))) scope.Focused = null;
+        if (scope.Capture != null)
+        {
+            CaptureOne(input, scope);
+            return;
+        }
 
         Vector2 stick = input.PadLeftStick;
         Vector2 dir = Vector2.Zero;
@@ -217,6 +222,19 @@ public sealed class UISystem : EngineSystem
         else if (submit) press = Usable(scope.Focused) ? scope.Focused : scope.MainButton;
         else if (cancel) press = scope.BackButton;
         if (press != null && press.IsClickable) Host.GameCode.Run(press, static b => b.OnClick.Invoke(), press, "OnClick");
+    }
+
+    void CaptureOne(InputService input, FocusScope scope)
+    {
+        Key key = input.KeysDown.Count > 0 ? input.KeysDown[0] : Key.None;
+        GamepadButton button = GamepadButton.None;
+        uint pad = input.PadButtonsDown;
+        if (key == Key.None && pad != 0) button = (GamepadButton)System.Numerics.BitOperations.TrailingZeroCount(pad);
+        if (key == Key.None && button == GamepadButton.None) return;
+        while (input.KeysDown.Count > 0) input.ConsumeKeyDown(input.KeysDown[^1]);
+        for (int b = 0; b < 32; b++) input.ConsumePadDown((GamepadButton)b);
+        Action<Key, GamepadButton> capture = scope.Capture!;
+        Host.GameCode.Run((capture, key, button), static s => s.capture(s.key, s.button), scope, "Capture");
     }
 
     static bool TakeKey(InputService input, Key key)

@@ -11,6 +11,7 @@ namespace Lanefire.Game.Templates;
 public static class PauseSettingsBuilder
 {
     public const int PauseSortOrder = 54, SettingsSortOrder = 56;
+    public const string ControlsButtonName = "ControlsButton";
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static PausedUICoıntroller Pause(Scene scene, Transform canvas)
@@ -39,7 +40,7 @@ public static class PauseSettingsBuilder
     {
         SceneObject root = ScreenBuilder.Screen(scene, canvas, "SettingsUI", SettingsSortOrder, hidden: false);
         Shade(scene, root.Transform);
-        SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(520f, 500f), UIStyle.Panel);
+        SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(520f, 580f), UIStyle.Panel);
         UIKit.Label(scene, UIKit.Box(scene, panel.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(400f, 80f), new Vector2(0f, 62f)).Transform,
             "Text", "SETTINGS", UIStyle.TitleSize, UIStyle.Text);
         UIKit.AddImage(UIKit.Box(scene, panel.Transform, "Rule", new Vector2(0.5f, 0f), new Vector2(64f, 5f), new Vector2(0f, 104f)), UISprites.Pill, UIStyle.Accent);
@@ -52,7 +53,10 @@ public static class PauseSettingsBuilder
         c.musicItem = Item(scene, panel.Transform, "MusicItem", "MUSIC", UISprites.MusicIcon, y + step);
         c.vibrationItem = Item(scene, panel.Transform, "VibrationItem", "VIBRATION", UISprites.VibrationIcon, y + 2f * step);
         c.bloodItem = Item(scene, panel.Transform, "BloodItem", "BLOOD", UISprites.BloodIcon, y + 3f * step);
-        UIKit.FocusButtons(root, c.closeButton, c.closeButton);
+        // The controls page's way in (the page itself is its own screen, over this one).
+        UIKit.Button(scene, panel.Transform, ControlsButtonName, "CONTROLS", UISprites.GearIcon, UIStyle.PanelRaised, new Vector2(0.5f, 0f),
+            new Vector2(440f, 64f), new Vector2(0f, y + 4f * step + 4f));
+        UIKit.FocusButtons(root, c.closeButton, c.closeButton, hintLeft: true);
         root.SetActive(false);
         return c;
     }

@@ -14,6 +14,7 @@ public sealed class ScreenShortcuts : Behaviour
     public InGameUI? hud;
     public PausedUICoıntroller? paused;
     public SettingsUIController? settings;
+    public ControlsUIController? controls;
 
     bool _hadFocus = true;
 
@@ -25,7 +26,8 @@ public sealed class ScreenShortcuts : Behaviour
 
         // Escape on a screen is its back button's (the screen takes it first); here it pauses the HUD.
         if (!Input.GetActionDown(InputAction.Pause)) return;
-        if (Shown(settings)) settings.closeButton?.Click();
+        if (Shown(controls)) controls.closeButton?.Click();
+        else if (Shown(settings)) settings.closeButton?.Click();
         else if (Shown(paused)) paused.ResumeButton?.Click();
         else if (Shown(hud)) hud.pauseButton?.Click();
     }

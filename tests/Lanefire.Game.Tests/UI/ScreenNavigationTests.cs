@@ -28,7 +28,7 @@ public sealed class ScreenNavigationTests
         using var g = TestGame.Start();
         var scopes = g.Engine.Scenes.Current.FindAll<FocusScope>();
         Assert.Equal(
-            ["BikeUnlockUI", "LevelCompleteUI", "LevelFailedUI", "MainUI", "PausedUI", "SettingsUI"],
+            ["BikeUnlockUI", "ControlsUI", "LevelCompleteUI", "LevelFailedUI", "MainUI", "PausedUI", "SettingsUI"],
             scopes.Select(s => s.SceneObject.Name).Order(StringComparer.Ordinal));
         Assert.All(scopes, s => Assert.NotNull(s.MainButton));
         Assert.Null(GameController.InGameUIController!.SceneObject.GetComponent<FocusScope>());
