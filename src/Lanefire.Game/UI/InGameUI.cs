@@ -34,6 +34,8 @@ public sealed class InGameUI : Behaviour
     public float deltaTime;
     /// <summary>A red glow at the screen's edges while the player's bar is critical, beating with it; optional.</summary>
     public Image? criticalVignette;
+    /// <summary>The glow's colour (the colour-blind-safe palette swaps it).</summary>
+    public Color criticalGlowColor = UIStyle.Critical;
 
     /// <summary>The developer key that marks the last enemy icon dead (with the developer option only); no action uses it.</summary>
     public const Key DeveloperKey = Key.F8;
@@ -62,7 +64,7 @@ public sealed class InGameUI : Behaviour
         {
             bool show = beat >= 0f;
             if (criticalVignette.SceneObject.ActiveSelf != show) criticalVignette.SceneObject.SetActive(show);
-            if (show) criticalVignette.Color = UIStyle.Critical.WithAlpha(0.28f + 0.27f * beat);
+            if (show) criticalVignette.Color = criticalGlowColor.WithAlpha(0.28f + 0.27f * beat);
         }
     }
 

@@ -51,6 +51,9 @@ public static class UISprites
     static readonly Lazy<Sprite> CriticalFillLazy = new(() => BarFill("ui_bar_critical", UIStyle.Critical));
     static readonly Lazy<Sprite> VignetteLazy = new(Vignette);
     static readonly Lazy<Sprite> EnemyLazy = new(() => Icon("icon_enemy", s => Helmet(s, dead: false)));
+    static readonly Lazy<Sprite> EnemySafeLazy = new(() => Icon("icon_enemy_safe", s => Helmet(s, dead: false, SafePalette.Enemy)));
+    static readonly Lazy<Sprite> HealthSafeLazy = new(() => BarFill("ui_bar_health_safe", SafePalette.Player));
+    static readonly Lazy<Sprite> CriticalSafeLazy = new(HazardFill);
     static readonly Lazy<Sprite> EnemyDeadLazy = new(() => Icon("icon_enemy_dead", s => Helmet(s, dead: true)));
     static readonly Lazy<Sprite> LockLazy = new(() => Icon("icon_lock", s =>
     {
@@ -108,6 +111,11 @@ public static class UISprites
     public static Sprite EdgeVignette => VignetteLazy.Value;
 
     public static Sprite EnemyIcon => EnemyLazy.Value;
+
+    /// <summary>The colour-blind-safe palette's enemy, health and critical looks (see <see cref="SafePalette"/>).</summary>
+    public static Sprite EnemyIconSafe => EnemySafeLazy.Value;
+    public static Sprite HealthFillSafe => HealthSafeLazy.Value;
+    public static Sprite CriticalFillSafe => CriticalSafeLazy.Value;
     public static Sprite EnemyDeadIcon => EnemyDeadLazy.Value;
     public static Sprite LockIcon => LockLazy.Value;
     public static Sprite CoinIcon => CoinLazy.Value;
@@ -141,6 +149,17 @@ public static class UISprites
             }
         float border = MathF.Ceiling(Radius) + 1f;
         s.Border = RectOffset.All(border);
+        s.Apply();
+        return s;
+    }
+
+    /// <summary>A critical bar that needs no colour to be told: yellow with dark diagonal stripes.</summary>
+    static Sprite HazardFill()
+    {
+        Sprite s = BarFill("ui_bar_critical_safe", SafePalette.Critical);
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 16; x < s.Width - 16; x++)
+                if (((x + y) / 8) % 2 == 0 && s.GetPixel(x, y).A > 0.5f) s.SetPixel(x, y, SafePalette.Stripe);
         s.Apply();
         return s;
     }
@@ -251,9 +270,9 @@ public static class UISprites
         s.FillTriangle(new Vector2(64f, 10f), new Vector2(32f, 70f), new Vector2(96f, 70f), Color.White);
     }
 
-    static void Helmet(Sprite s, bool dead)
+    static void Helmet(Sprite s, bool dead, Color? live = null)
     {
-        Color shell = dead ? new Color(0.46f, 0.48f, 0.55f) : UIStyle.Critical;
+        Color shell = dead ? new Color(0.46f, 0.48f, 0.55f) : live ?? UIStyle.Critical;
         s.FillCircle(64f, 60f, 44f, shell);
         s.FillRoundedRect(20f, 60f, 88f, 44f, 14f, shell);
         // The visor: dark for a live rider, crossed out for a dead one.
