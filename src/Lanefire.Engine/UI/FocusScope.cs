@@ -5,7 +5,7 @@ namespace Lanefire.Engine;
 /// joins the screen's focus ring; the arrow keys, the d-pad and the left stick move the focus to the nearest button
 /// that way; the screen's Submit keys press the focused button (Space presses <see cref="MainButton"/>), and Cancel
 /// presses <see cref="BackButton"/>. Of the screens that show, the one drawn last has the keys (see
-/// <see cref="UISystem"/>); while one does, <see cref="InputService.ScreenHasFocus"/> is true.
+/// <see cref="UISystem"/>), unless it has no button at all; while one does, <see cref="InputService.ScreenHasFocus"/> is true.
 /// The focus is shown (the button's highlighted tint and <see cref="Ring"/> round it) while the last device used
 /// is not the mouse.
 /// </summary>

@@ -361,7 +361,7 @@ public sealed class UISystem : EngineSystem
                     break;
                 }
         }
-        FocusScope? ownScope = null;
+        FocusScope? ownScope = null, before = _topScope;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is FocusScope fs && fs.Live)
             {
@@ -382,7 +382,12 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.Live) Emit(g, screen, k, owner);
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), screen, k, owner, scope, false);
-        if (ownScope != null) EmitFocusRing(ownScope, k);
+        if (ownScope != null)
+        {
+            // A screen with no button at all (a curtain, a plain overlay) leaves the keys where they were.
+            if (ownScope.RingButtons.Count == 0 && ownScope.MainButton == null && ownScope.BackButton == null && _topScope == ownScope) _topScope = before;
+            EmitFocusRing(ownScope, k);
+        }
     }
 
     // Over everything of its screen, the ring round the focused button; its object may stay inactive.

@@ -40,7 +40,9 @@ public static class PauseSettingsBuilder
     {
         SceneObject root = ScreenBuilder.Screen(scene, canvas, "SettingsUI", SettingsSortOrder, hidden: false);
         Shade(scene, root.Transform);
-        SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(520f, 580f), UIStyle.Panel);
+        // Taller than the switches need, for the controls button, and grown downwards: the switches and the close
+        // button stay where a player (and a recorded run's taps) found them.
+        SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(520f, 580f), UIStyle.Panel, new Vector2(0f, 40f));
         UIKit.Label(scene, UIKit.Box(scene, panel.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(400f, 80f), new Vector2(0f, 62f)).Transform,
             "Text", "SETTINGS", UIStyle.TitleSize, UIStyle.Text);
         UIKit.AddImage(UIKit.Box(scene, panel.Transform, "Rule", new Vector2(0.5f, 0f), new Vector2(64f, 5f), new Vector2(0f, 104f)), UISprites.Pill, UIStyle.Accent);

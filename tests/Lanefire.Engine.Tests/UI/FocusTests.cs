@@ -171,16 +171,28 @@ public class FocusTests
         ui.Host.Input.TapKey(Key.Enter);
         ui.Host.Frame();
         Assert.Equal((0, 1), (underClicks, overClicks));
-        top.SetActive(false);
+        over.SceneObject.SetActive(false); // the top screen with no button left: the keys go to the one under it
+        ui.Host.Frame();
+        ui.Host.Input.TapKey(Key.Enter);
+        ui.Host.Frame();
+        Assert.Equal((0, 1), (underClicks, overClicks)); // it still names a main button: it keeps them
+        top.GetComponent<FocusScope>()!.MainButton = null;
         ui.Host.Frame();
         ui.Host.Input.TapKey(Key.Enter);
         ui.Host.Frame();
         Assert.Equal((1, 1), (underClicks, overClicks));
+        over.SceneObject.SetActive(true);
+        top.GetComponent<FocusScope>()!.MainButton = over;
+        top.SetActive(false);
+        ui.Host.Frame();
+        ui.Host.Input.TapKey(Key.Enter);
+        ui.Host.Frame();
+        Assert.Equal((2, 1), (underClicks, overClicks));
         under.Transform.Parent!.SceneObject.SetActive(false);
         ui.Host.Frame();
         Assert.False(ui.Host.Engine.Input.ScreenHasFocus);
         ui.Host.Input.TapKey(Key.Enter);
         ui.Host.Frame();
-        Assert.Equal((1, 1, 1), (underClicks, overClicks, reader.Enters));
+        Assert.Equal((2, 1, 1), (underClicks, overClicks, reader.Enters));
     }
 }
