@@ -67,6 +67,8 @@ public sealed class DesktopPreferencesTests : IDisposable
         File.WriteAllBytes(FilePath, content);
         DesktopPreferences prefs = Load();
         Assert.False(prefs.OverlayVisible);
+        Assert.True(prefs.Values.Bindings.SameAs(new InputBindings()));
+        Assert.Equal((false, 1f, 1f), (prefs.Values.RideToggle, prefs.Values.HudScale, prefs.Values.ShakeIntensity));
         string line = Assert.Single(_sink.Lines);
         Assert.Contains(SetAsidePath, line);
         Assert.True(File.Exists(SetAsidePath), name);

@@ -90,4 +90,29 @@ public sealed class ControlsPageTests
         Assert.Equal(1.25f, hud.ScaleFactor, 3);
         Assert.Equal(1f, g.Game.SettingsUI!.GetComponent<Canvas>()!.ScaleFactor, 3); // only the HUD
     }
+
+    [Fact]
+    public void The_page_is_reached_and_worked_with_the_keys_alone()
+    {
+        using var g = TestGame.Start();
+        Tap(g, Key.Right); // the menu's gear
+        Tap(g, Key.Enter);
+        g.Frame();
+        for (int i = 0; i < 5; i++) Tap(g, Key.Down); // past the four switches
+        Assert.Equal("ControlsButton", g.Engine.GetSystem<UISystem>().FocusedScope?.Focused?.SceneObject.Name);
+        Tap(g, Key.Enter);
+        g.Frame();
+        ControlsUIController page = g.Engine.Scenes.Current.FindFirst<ControlsUIController>()!;
+        Assert.True(page.SceneObject.ActiveSelf);
+        Assert.Equal("CloseButton", g.Engine.GetSystem<UISystem>().FocusedScope?.Focused?.SceneObject.Name);
+
+        page.scope!.Focus(page.SlotButton(InputAction.Pause, 2, pad: false));
+        Tap(g, Key.Enter);
+        Assert.True(page.IsWaiting);
+        Tap(g, Key.Enter); // Enter is a key like any other while the page waits
+        Assert.Equal(Key.Enter, g.Engine.Preferences.Bindings.GetKey(InputAction.Pause, 2));
+        Tap(g, Key.Escape);
+        Tap(g, Key.Escape);
+        Assert.False(page.SceneObject.ActiveSelf || g.Game.SettingsUI!.ActiveSelf);
+    }
 }
