@@ -63,7 +63,10 @@ public sealed class WindowInput : IInputDevice
     {
         if (!Raylib.IsGamepadAvailable(Pad)) return;
         float s = Math.Clamp(strength, 0f, 1f);
+        // Raylib's GLFW platform (the desktop build's) has no rumble and warns at every call; an SDL build rumbles.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetGamepadVibration(Pad, s, s, Math.Clamp(seconds, 0.02f, 1f));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
     static void ReadPad(ref InputFrame frame)

@@ -76,7 +76,8 @@ public static class ControlsBuilder
         c.statusText = Text(scene, p, "Status", "", UIStyle.BodySize, new Vector2(PanelSize.X / 2f, 572f), new Vector2(1100f, 40f), UIStyle.Accent);
         c.resetButton = UIKit.Button(scene, p, "ResetButton", "RESET TO DEFAULTS", null, UIStyle.PanelRaised, TopLeft, new Vector2(340f, 56f),
             new Vector2(PanelSize.X / 2f, 624f), textSize: UIStyle.BodySize);
-        UIKit.FocusButtons(root, c.closeButton, c.closeButton, hintLeft: true);
+        // Its main button is the close button at the panel's corner: no room for a cap there, and Escape closes as well.
+        UIKit.FocusButtons(root, c.closeButton, c.closeButton, hint: false);
         root.SetActive(false);
         return c;
     }

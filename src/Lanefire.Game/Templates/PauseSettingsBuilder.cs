@@ -58,7 +58,8 @@ public static class PauseSettingsBuilder
         // The controls page's way in (the page itself is its own screen, over this one).
         UIKit.Button(scene, panel.Transform, ControlsButtonName, "CONTROLS", UISprites.GearIcon, UIStyle.PanelRaised, new Vector2(0.5f, 0f),
             new Vector2(440f, 64f), new Vector2(0f, y + 4f * step + 4f));
-        UIKit.FocusButtons(root, c.closeButton, c.closeButton, hintLeft: true);
+        // Its main button is the close button at the panel's corner: no room for a cap there, and Escape closes as well.
+        UIKit.FocusButtons(root, c.closeButton, c.closeButton, hint: false);
         root.SetActive(false);
         return c;
     }

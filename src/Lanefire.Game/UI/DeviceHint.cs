@@ -16,8 +16,6 @@ public sealed class DeviceHint : Behaviour
 
     /// <summary>Canvas units the cap sits from the right edge of what it is beside (negative: inside it).</summary>
     public float shift;
-    /// <summary>The cap sits at the left of what it is beside (a close button at a panel's right edge).</summary>
-    public bool left;
     /// <summary>The button the cap stands for; the gamepad's cap shows only while it has the focus.</summary>
     public Button? button;
 
@@ -25,13 +23,11 @@ public sealed class DeviceHint : Behaviour
     bool _shownOnButton;
 
     /// <summary>A hint at the right of <paramref name="beside"/>'s rectangle, <paramref name="shift"/> further right.</summary>
-    public static DeviceHint Add(Scene scene, Transform beside, Button? button, float shift = 0f, bool left = false)
+    public static DeviceHint Add(Scene scene, Transform beside, Button? button, float shift = 0f)
     {
         SceneObject o = UIKit.Box(scene, beside, "DeviceHint", new Vector2(1f, 0.5f), new Vector2(96f, 44f), new Vector2(UIStyle.SpaceM + 48f, 0f));
         DeviceHint hint = o.AddComponent<DeviceHint>();
         hint.shift = shift;
-        hint.left = left;
-        if (left) o.GetRectTransform().SetAnchor(new Vector2(0f, 0.5f));
         hint.button = button;
         SceneObject cap = UIKit.Stretched(scene, o.Transform, "Cap");
         UIKit.AddImage(cap, UISprites.RoundedRect, UIStyle.PanelRaised);
@@ -56,7 +52,6 @@ public sealed class DeviceHint : Behaviour
         label.Text = pad ? "A" : "SPACE";
         float width = pad ? 44f : 96f;
         box.SizeDelta = new Vector2(width, 44f);
-        float x = shift + UIStyle.SpaceM + width / 2f;
-        box.AnchoredPosition = new Vector2(left ? -x : x, 0f);
+        box.AnchoredPosition = new Vector2(shift + UIStyle.SpaceM + width / 2f, 0f);
     }
 }

@@ -147,15 +147,15 @@ public static class UIKit
 
     /// <summary>
     /// Names a screen's main button (focused when it comes up, pressed by Space) and its back button (pressed by
-    /// Escape or east), and puts the key cap of the last device used beside the main button (or beside
-    /// <paramref name="hintBeside"/>, <paramref name="hintShift"/> further out; at its left with <paramref name="hintLeft"/>).
+    /// Escape or east), and, unless <paramref name="hint"/> is false, puts the key cap of the last device used beside
+    /// the main button (or beside <paramref name="hintBeside"/>, <paramref name="hintShift"/> further right).
     /// </summary>
-    public static void FocusButtons(SceneObject screen, Button? main, Button? back, Transform? hintBeside = null, float hintShift = 0f, bool hintLeft = false)
+    public static void FocusButtons(SceneObject screen, Button? main, Button? back, Transform? hintBeside = null, float hintShift = 0f, bool hint = true)
     {
         FocusScope scope = screen.GetComponent<FocusScope>() ?? FocusRing(screen.Scene!, screen);
         scope.MainButton = main;
         scope.BackButton = back;
         Transform? beside = hintBeside ?? main?.Transform;
-        if (beside != null) DeviceHint.Add(screen.Scene!, beside, main, hintShift, hintLeft);
+        if (hint && beside != null) DeviceHint.Add(screen.Scene!, beside, main, hintShift);
     }
 }
