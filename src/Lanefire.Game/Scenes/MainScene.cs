@@ -52,10 +52,17 @@ public static class MainScene
         PausedUICoıntroller paused = PauseSettingsBuilder.Pause(scene, canvas);
         SettingsUIController settings = PauseSettingsBuilder.Settings(scene, canvas);
         SceneObject pausedUI = paused.SceneObject, settingsUI = settings.SceneObject;
+        ControlsUIController controls = ControlsBuilder.Build(scene, canvas);
+        settingsUI.Transform.Find("Panel/" + PauseSettingsBuilder.ControlsButtonName)?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            Feedbacks.Instance?.buttonClickFeedbacks?.Play();
+            controls.Open();
+        });
         ScreenShortcuts shortcuts = canvas.SceneObject.AddComponent<ScreenShortcuts>();
         shortcuts.hud = hud;
         shortcuts.paused = paused;
         shortcuts.settings = settings;
+        shortcuts.controls = controls;
         ChooseGadgetsBuilder.Build(scene, canvas);
         LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);
         LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);

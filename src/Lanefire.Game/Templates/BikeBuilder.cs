@@ -70,7 +70,32 @@ public static partial class BikeBuilder
         bike.characterPosition = new Vector3(0f, layout.SeatY, layout.SeatZ + 0.12f) * scale;
         bike.passengerPosition = new Vector3(0f, layout.SeatY + 0.05f, layout.SeatZ - 0.32f) * scale;
         bike.attackerPosition = bike.passengerPosition;
+        BuildSideMarker(root, bike, (layout.SeatY + 1.75f) * scale);
         return root;
+    }
+
+    /// <summary>The colour-blind palette's marks over the riders' heads (<see cref="SideMarker"/>), hidden at first.</summary>
+    static void BuildSideMarker(SceneObject root, BikeController bike, float height)
+    {
+        var marker = new SceneObject("SideMarker", root.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        SideMarker side = marker.AddComponent<SideMarker>();
+        side.bike = bike;
+
+        var enemy = new SceneObject("EnemyMark", marker.Transform);
+        enemy.Transform.LocalEulerAngles = new Vector3(180f, 45f, 0f); // tip down
+        enemy.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.28f, 0.42f, 4, name: "side mark enemy"),
+            new Material(SafePalette.Enemy) { EmissiveColor = SafePalette.Enemy * 0.6f });
+        enemy.SetActive(false);
+
+        var player = new SceneObject("PlayerMark", marker.Transform);
+        player.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // the ring lies flat, a halo
+        player.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+        player.AddComponent<MeshRenderer>().Set(MeshFactory.Torus(0.24f, 0.07f, name: "side mark player"),
+            new Material(SafePalette.Player) { EmissiveColor = SafePalette.Player * 0.6f });
+        player.SetActive(false);
+        side.enemyMark = enemy;
+        side.playerMark = player;
     }
 
     /// <summary>Height of the body box's underside above the road, in model units: clear of it up to a 30° lean.</summary>
