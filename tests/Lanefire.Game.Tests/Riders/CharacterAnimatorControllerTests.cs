@@ -4,7 +4,7 @@ using Lanefire.Game.Tests.Support;
 namespace Lanefire.Game.Tests.Riders;
 
 /// <summary>The riders' pose in the real main scene: figures on the road stand, riders on a bike sit.</summary>
-public class RiderSeatPoseTests
+public class CharacterAnimatorControllerTests
 {
     static string? Pose(SceneObject rider) => rider.GetComponent<Animator>()?.CurrentStateName;
 
