@@ -64,10 +64,11 @@ public sealed class CharacterAnimatorController : Behaviour
         Animator? a = animator;
         CharacterController? rider = characterController;
         if (!bike.IsSet() || a == null || rider == null) return;
-        Enums.CharacterType seat = rider.characterType;
+        Enums.CharacterType type = rider.characterType;
+        Seat seat = SeatOf(bike, type);
 
         // Hands on the seat's grips, unless the weapon arm aims.
-        Transform rightGrip = RightHandle(bike, seat).Transform, leftGrip = LeftHandle(bike, seat).Transform;
+        Transform rightGrip = seat.RightHand.Transform, leftGrip = seat.LeftHand.Transform;
         Vector3 rightPosition = rightGrip.Position, leftPosition = leftGrip.Position;
         Quaternion rightRotation = rightGrip.Rotation, leftRotation = leftGrip.Rotation;
         rightHandWeight = leftHandWeight = 1f;
@@ -93,11 +94,11 @@ public sealed class CharacterAnimatorController : Behaviour
         Goal(a, IKGoal.RightHand, rightPosition, rightRotation, rightHandWeight);
 
         // Feet on the footrests; the driver's knees drawn out on the side it steers to.
-        a.SetIKPosition(IKGoal.LeftFoot, LeftFoot(bike, seat).Transform.Position);
+        a.SetIKPosition(IKGoal.LeftFoot, seat.LeftFoot.Transform.Position);
         a.SetIKPositionWeight(IKGoal.LeftFoot, 1f);
-        a.SetIKPosition(IKGoal.RightFoot, RightFoot(bike, seat).Transform.Position);
+        a.SetIKPosition(IKGoal.RightFoot, seat.RightFoot.Transform.Position);
         a.SetIKPositionWeight(IKGoal.RightFoot, 1f);
-        if (seat is not Enums.CharacterType.passenger and not Enums.CharacterType.attacker)
+        if (type is not Enums.CharacterType.passenger and not Enums.CharacterType.attacker)
         {
             float s = MathX.Clamp01(KneeEase * Time.DeltaTime);
             float moveX = bike.moveX;
@@ -106,10 +107,10 @@ public sealed class CharacterAnimatorController : Behaviour
             Ease(a, IKHint.RightKnee, moveX > 0f ? moveX : 0f, s);
             Ease(a, IKHint.LeftKnee, moveX < 0f ? -moveX : 0f, s);
         }
-        a.SetBoneLocalRotation(HumanBone.UpperChest, Rotation.Euler(UpperChest(bike, seat)));
-        a.SetBoneLocalRotation(HumanBone.Spine, Rotation.Euler(Spine(bike, seat)));
+        a.SetBoneLocalRotation(HumanBone.UpperChest, Rotation.Euler(seat.UpperChest));
+        a.SetBoneLocalRotation(HumanBone.Spine, Rotation.Euler(seat.Spine));
 
-        LookAtRival(a, bike, rider, seat);
+        LookAtRival(a, bike, rider, type);
     }
 
     static void Goal(Animator a, IKGoal goal, Vector3 position, Quaternion rotation, float weight)
@@ -148,46 +149,16 @@ public sealed class CharacterAnimatorController : Behaviour
 
     static void Look(Animator a, Vector3 direction) => a.SetBoneLocalRotation(HumanBone.Head, Rotation.LookRotation(direction));
 
-    // The seat's targets and angles; a type other than passenger or attacker uses the driver's.
-    static SceneObject RightHandle(BikeController b, Enums.CharacterType seat) => seat switch
-    {
-        Enums.CharacterType.passenger => b.passengerRightHandle,
-        Enums.CharacterType.attacker => b.attackerRightHandle,
-        _ => b.rightHandle,
-    };
+    /// <summary>One seat's authored targets and angles on the bike.</summary>
+    readonly record struct Seat(SceneObject RightHand, SceneObject LeftHand, SceneObject RightFoot, SceneObject LeftFoot, Vector3 UpperChest, Vector3 Spine);
 
-    static SceneObject LeftHandle(BikeController b, Enums.CharacterType seat) => seat switch
+    // A type other than passenger or attacker uses the driver's.
+    static Seat SeatOf(BikeController b, Enums.CharacterType seat) => seat switch
     {
-        Enums.CharacterType.passenger => b.passengerLeftHandle,
-        Enums.CharacterType.attacker => b.attackerLeftHandle,
-        _ => b.leftHandle,
-    };
-
-    static SceneObject RightFoot(BikeController b, Enums.CharacterType seat) => seat switch
-    {
-        Enums.CharacterType.passenger => b.passengerRightFoot,
-        Enums.CharacterType.attacker => b.attackerRightFoot,
-        _ => b.rightFoot,
-    };
-
-    static SceneObject LeftFoot(BikeController b, Enums.CharacterType seat) => seat switch
-    {
-        Enums.CharacterType.passenger => b.passengerLeftFoot,
-        Enums.CharacterType.attacker => b.attackerLeftFoot,
-        _ => b.leftFoot,
-    };
-
-    static Vector3 UpperChest(BikeController b, Enums.CharacterType seat) => seat switch
-    {
-        Enums.CharacterType.passenger => b.passengerUpperChestRotation,
-        Enums.CharacterType.attacker => b.attackerUpperChestRotation,
-        _ => b.upperChestRotation,
-    };
-
-    static Vector3 Spine(BikeController b, Enums.CharacterType seat) => seat switch
-    {
-        Enums.CharacterType.passenger => b.passengerSpineRotation,
-        Enums.CharacterType.attacker => b.attackerSpineRotation,
-        _ => b.spineRotation,
+        Enums.CharacterType.passenger => new(b.passengerRightHandle, b.passengerLeftHandle, b.passengerRightFoot, b.passengerLeftFoot,
+            b.passengerUpperChestRotation, b.passengerSpineRotation),
+        Enums.CharacterType.attacker => new(b.attackerRightHandle, b.attackerLeftHandle, b.attackerRightFoot, b.attackerLeftFoot,
+            b.attackerUpperChestRotation, b.attackerSpineRotation),
+        _ => new(b.rightHandle, b.leftHandle, b.rightFoot, b.leftFoot, b.upperChestRotation, b.spineRotation),
     };
 }
