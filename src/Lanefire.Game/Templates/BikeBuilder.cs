@@ -71,6 +71,14 @@ public static partial class BikeBuilder
         bike.passengerPosition = new Vector3(0f, layout.SeatY + 0.05f, layout.SeatZ - 0.32f) * scale;
         bike.attackerPosition = bike.passengerPosition;
         BuildSideMarker(root, bike, (layout.SeatY + 1.75f) * scale);
+        // Seat poses: the driver leans over the bars, the passenger a little towards the driver, the attacker
+        // (turned round) hunches over the tail it braces on.
+        bike.spineRotation = new Vector3(design.Style == BikeStyle.Cruiser ? 4f : 14f, 0f, 0f);
+        bike.upperChestRotation = new Vector3(design.Style == BikeStyle.Sport ? 12f : 6f, 0f, 0f);
+        bike.passengerSpineRotation = new Vector3(8f, 0f, 0f);
+        bike.passengerUpperChestRotation = new Vector3(4f, 0f, 0f);
+        bike.attackerSpineRotation = new Vector3(10f, 0f, 0f);
+        bike.attackerUpperChestRotation = new Vector3(6f, 0f, 0f);
         return root;
     }
 
@@ -461,9 +469,10 @@ public static partial class BikeBuilder
         bike.passengerRightHandle = Target("PassengerRightHandle", new Vector3(0.2f, layout.SeatY + 0.3f, layout.SeatZ + 0.02f));
         bike.passengerLeftFoot = Target("PassengerLeftFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
         bike.passengerRightFoot = Target("PassengerRightFoot", new Vector3(0.22f, r + 0.08f, rearZ));
-        bike.attackerLeftHandle = Target("AttackerLeftHandle", new Vector3(-0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
-        bike.attackerRightHandle = Target("AttackerRightHandle", new Vector3(0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
-        bike.attackerLeftFoot = Target("AttackerLeftFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
-        bike.attackerRightFoot = Target("AttackerRightFoot", new Vector3(0.22f, r + 0.08f, rearZ));
+        // Turned round, the attacker's left is the bike's right.
+        bike.attackerLeftHandle = Target("AttackerLeftHandle", new Vector3(0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
+        bike.attackerRightHandle = Target("AttackerRightHandle", new Vector3(-0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
+        bike.attackerLeftFoot = Target("AttackerLeftFoot", new Vector3(0.22f, r + 0.08f, rearZ));
+        bike.attackerRightFoot = Target("AttackerRightFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
     }
 }
