@@ -39,16 +39,18 @@ public sealed partial class GameController
         if (Time.TimeScale == 0f) PausedUI?.SetActive(true);
     }
 
-    /// <summary>Records a won level: events, progress, the level complete screen.</summary>
+    /// <summary>Records a won level: events, progress and reward, the level complete screen.</summary>
     public void LevelCompleted()
     {
         SendLevelEvents(ProgressionStatus.completed);
         int completedZone = zoneIndex, completedWave = waveIndex;
         int waves = Zone?.EnemyWaves.Count ?? 0;
         bool zoneCompleted = waveIndex >= waves - 1;
+        bool credited = false;
 
-        // One write for the whole completion, the bike that the screen unlocks later included: a kill at any
-        // moment leaves all of it stored or none (never the next zone with the old level, never a lost bike).
+        // One write for the whole completion, the level's reward and the bike that the screen unlocks later
+        // included: a kill at any moment leaves all of it stored or none (never the next zone with the old level,
+        // never a lost bike, never a won level without its money). The screen shows the reward after its wait.
         Settings.WriteTogether(() =>
         {
             // A gadget picked during this level is now the player's for the rest of the zone.
@@ -57,6 +59,10 @@ public sealed partial class GameController
             {
                 waveIndex++;
                 Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
+                // No money on a zone's last level: the bike is its prize.
+                int enemies = completedWave >= 0 && completedWave < waves ? Zone!.EnemyWaves[completedWave].Enemies.Count : 0;
+                StoreMoney(LevelCompleteUIController.RewardFor(enemies));
+                credited = true;
             }
             else
             {
@@ -71,6 +77,7 @@ public sealed partial class GameController
                 bikeUnlockStored = true;
             }
         });
+        if (credited) OnMoneyChange.Invoke();
         RunScreen(levelCompleteUIController?.ShowUI(completedZone, completedWave, zoneCompleted));
         SetHudActive(false);
         isPlaying = false;
@@ -78,6 +85,25 @@ public sealed partial class GameController
 
     /// <summary>Set when this visit's zone completion stored the next bike: the unlock screen then only shows it.</summary>
     bool bikeUnlockStored;
+
+    /// <summary>
+    /// The bike that completing this zone unlocks (the one the unlock screen then shows), through the bounded lookup;
+    /// null without a catalogue.
+    /// </summary>
+    public BikeScriptableObject? BikeThisZoneUnlocks()
+    {
+        GameEconomyController? catalogue = GameEconomyController;
+        if (!catalogue.IsSet() || catalogue.bikes.Count == 0) return null;
+        long next = bikeUnlockStored ? bikeIndex : bikeIndex + 1L;
+        return catalogue.BikeAt(next);
+    }
+
+    /// <summary>The player's bike through the bounded lookup; null without a catalogue.</summary>
+    public BikeScriptableObject? CurrentBike()
+    {
+        GameEconomyController? catalogue = GameEconomyController;
+        return catalogue.IsSet() && catalogue.bikes.Count > 0 ? catalogue.BikeAt(bikeIndex) : null;
+    }
 
     void UnlockNextBike()
     {
@@ -120,12 +146,36 @@ public sealed partial class GameController
         bikeUnlockUIController?.ShowUI();
     }
 
-    /// <summary>Reloads the main scene; after a failed level (<paramref name="isFail"/>) the new scene starts the chase at once.</summary>
+    /// <summary>
+    /// Reloads the main scene; after a failed level (<paramref name="isFail"/>) the new scene starts the chase at
+    /// once. The cut happens behind the curtain, once it covers the screen; without a curtain, at the end of this
+    /// frame. A second call while the curtain closes changes nothing.
+    /// </summary>
     public void ClearLoad(bool isFail)
+    {
+        if (_reloading) return;
+        _reloading = true;
+        // Normal time first: the curtain waits in scaled time, and a reload from the pause screen starts at 0.
+        RestoreNormalTime();
+        TransationUIController? curtain = transationUIController;
+        if (curtain.IsSet() && TransitionUI.IsSet() && !curtain.IsRunning && !TransitionUI.ActiveSelf
+            && TransitionUI.Transform.Parent is { } parent && parent.SceneObject.ActiveInHierarchy)
+        {
+            curtain.OnHide.AddListener(() => LoadMainScene(isFail));
+            TransitionUI.SetActive(true);
+        }
+        else LoadMainScene(isFail);
+    }
+
+    bool _reloading;
+
+    /// <summary>True from a <see cref="ClearLoad"/> until the scene is replaced.</summary>
+    public bool IsReloading => _reloading;
+
+    void LoadMainScene(bool isFail)
     {
         if (isFail) Settings.SetInt(ProgressKeys.LoadGame, 1);
         else Settings.DeleteKey(ProgressKeys.LoadGame);
-        RestoreNormalTime();
         ClearSceneEntries();
         Scenes.LoadScene(MainScenePath);
     }

@@ -6,7 +6,7 @@ namespace Lanefire.Game.Templates;
 /// <summary>
 /// The content's pictures of the game's own models: each weapon's slot icon and card (its display model from the
 /// side), each bike from three quarters, and each mission's portrait (the hostage's head and shoulders, or the
-/// package). Registered over the placeholders; the template is built when the picture is first drawn.
+/// package). The template is built when the picture is first drawn.
 /// </summary>
 public static class PictureTemplates
 {

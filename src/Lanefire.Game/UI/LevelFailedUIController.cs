@@ -2,7 +2,7 @@ using Lanefire.Engine;
 
 namespace Lanefire.Game.UI;
 
-/// <summary>The level failed screen: shows itself with a retry button straight back into the level.</summary>
+/// <summary>The level failed screen: a retry button straight back into the same level, without the menu.</summary>
 public sealed class LevelFailedUIController : Behaviour
 {
     public Button? retryButton;
@@ -10,6 +10,7 @@ public sealed class LevelFailedUIController : Behaviour
     public void ShowUI()
     {
         retryButton?.OnClick.AddListener(() => GameController.Instance?.ClearLoad(true));
+        Feedbacks.Instance?.levelFailedFeedbacks?.Play();
         SceneObject.SetActive(true);
     }
 }

@@ -4,7 +4,7 @@ namespace Lanefire.Game.UI;
 
 /// <summary>
 /// The main menu's two buttons: tap to play starts the chase, settings opens the settings screen over the menu.
-/// The menu shows no mission card, level strip or money.
+/// The mission card, the level strip and the money label are components of their own under the menu.
 /// </summary>
 public sealed class MainUIController : Behaviour
 {
