@@ -146,39 +146,36 @@ public sealed partial class GameController
         bikeUnlockUIController?.ShowUI();
     }
 
-    /// <summary>
-    /// Reloads the main scene; after a failed level (<paramref name="isFail"/>) the new scene starts the chase at
-    /// once. The cut happens behind the curtain, once it covers the screen; without a curtain, at the end of this
-    /// frame. A second call while the curtain closes changes nothing.
-    /// </summary>
+    /// <summary>Reloads the main scene; after a failed level (<paramref name="isFail"/>) the new scene starts the chase at once.</summary>
     public void ClearLoad(bool isFail)
-    {
-        if (_reloading) return;
-        _reloading = true;
-        // Normal time first: the curtain waits in scaled time, and a reload from the pause screen starts at 0.
-        RestoreNormalTime();
-        TransationUIController? curtain = transationUIController;
-        if (curtain.IsSet() && TransitionUI.IsSet() && !curtain.IsRunning && !TransitionUI.ActiveSelf
-            && TransitionUI.Transform.Parent is { } parent && parent.SceneObject.ActiveInHierarchy)
-        {
-            curtain.OnHide.AddListener(() => LoadMainScene(isFail));
-            TransitionUI.SetActive(true);
-        }
-        else LoadMainScene(isFail);
-    }
-
-    bool _reloading;
-
-    /// <summary>True from a <see cref="ClearLoad"/> until the scene is replaced.</summary>
-    public bool IsReloading => _reloading;
-
-    void LoadMainScene(bool isFail)
     {
         if (isFail) Settings.SetInt(ProgressKeys.LoadGame, 1);
         else Settings.DeleteKey(ProgressKeys.LoadGame);
+        RestoreNormalTime();
         ClearSceneEntries();
         Scenes.LoadScene(MainScenePath);
     }
+
+    /// <summary>
+    /// <see cref="ClearLoad"/> behind the curtain, once it covers the screen: the end screens' buttons leave this
+    /// way. Without a curtain to show, or while it runs, the reload happens at once.
+    /// </summary>
+    public void ClearLoadBehindCurtain(bool isFail)
+    {
+        if (IsLeaving) return;
+        TransationUIController? curtain = transationUIController;
+        if (curtain.IsSet() && TransitionUI.IsSet() && !curtain.IsRunning && !TransitionUI.ActiveSelf
+            && TransitionUI.Transform.Parent is { } parent && parent.SceneObject.ActiveInHierarchy && Time.TimeScale > 0f)
+        {
+            IsLeaving = true;
+            curtain.OnHide.AddListener(() => ClearLoad(isFail));
+            TransitionUI.SetActive(true);
+        }
+        else ClearLoad(isFail);
+    }
+
+    /// <summary>True while the curtain closes before a reload: a second tap on the button that started it does nothing.</summary>
+    public bool IsLeaving { get; private set; }
 
     /// <summary>Reloads the active scene by its build index. The new controller refills the registry.</summary>
     public void Retry()

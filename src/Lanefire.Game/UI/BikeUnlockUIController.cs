@@ -12,7 +12,7 @@ public sealed class BikeUnlockUIController : Behaviour
 
     public void ShowUI()
     {
-        continueButton?.OnClick.AddListener(() => GameController.Instance?.ClearLoad(false));
+        continueButton?.OnClick.AddListener(() => GameController.Instance?.ClearLoadBehindCurtain(false));
         // The index was advanced already, so this is the new bike; past the end of the list the bounded lookup
         // goes on through the authored bikes.
         BikeScriptableObject? bike = GameController.Instance?.CurrentBike();

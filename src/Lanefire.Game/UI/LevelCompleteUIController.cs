@@ -50,7 +50,7 @@ public sealed class LevelCompleteUIController : Behaviour
         if (continueButton.IsSet())
         {
             UIHelper.SetButtonUninteractable(continueButton, true);
-            continueButton.OnClick.AddListener(() => GameController.Instance?.ClearLoad(false));
+            continueButton.OnClick.AddListener(() => GameController.Instance?.ClearLoadBehindCurtain(false));
         }
 
         GameEconomyController? catalogue = GameController.GameEconomyController;

@@ -9,7 +9,7 @@ public sealed class LevelFailedUIController : Behaviour
 
     public void ShowUI()
     {
-        retryButton?.OnClick.AddListener(() => GameController.Instance?.ClearLoad(true));
+        retryButton?.OnClick.AddListener(() => GameController.Instance?.ClearLoadBehindCurtain(true));
         Feedbacks.Instance?.levelFailedFeedbacks?.Play();
         SceneObject.SetActive(true);
     }

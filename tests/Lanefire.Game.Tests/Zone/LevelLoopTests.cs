@@ -55,9 +55,11 @@ public class LevelLoopTests
         pointer.Release();
         g.Frame();
 
+        Assert.Equal(20, g.Settings.GetInt("money")); // two crews, credited with the level's completion
+        g.Host.RunUntil(() => complete.continueButton!.Interactable, "the continue button comes up after the fill", 60 * 3);
+
         pointer.Tap(Centre(complete.continueButton!));
-        g.Frame(); // the click asks for the reload, which happens at the end of this frame
-        g.Frame();
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.1f); // the reload behind the curtain
         Assert.NotSame(bike, g.Zone.tempBike);
         Assert.True(g.Screen("MainUI").ActiveSelf);
         Assert.False(g.Game.IsPlaying);
@@ -93,7 +95,8 @@ public class LevelLoopTests
         g.Frames(2);
 
         g.Host.Input.Tap(Centre(failed.retryButton!));
-        g.Frames(3);
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.1f); // the reload behind the curtain
+        g.Frames(2);
         Assert.True(g.Game.IsPlaying);
         Assert.False(g.Screen("MainUI").ActiveSelf);
         Assert.NotSame(rider, g.Zone.tempCharacter);
