@@ -26,18 +26,21 @@ public static partial class ScreenBuilder
         c.killCountText = Stat(scene, p, "Kills", "KILLS", UISprites.EnemyIcon, Color.White, new Vector2(-140f, 196f));
         c.rewardText = Stat(scene, p, "Reward", "REWARD", UISprites.CoinIcon, Color.White, new Vector2(140f, 196f));
 
-        SceneObject frame = UIKit.Box(scene, p, "Unlock", PanelTop, new Vector2(540f, 250f), new Vector2(0f, 376f));
+        SceneObject frame = UIKit.Box(scene, p, "Unlock", PanelTop, new Vector2(540f, 260f), new Vector2(0f, 372f));
         UIKit.AddImage(frame, UISprites.RoundedRect, UIStyle.Ink.WithAlpha(0.7f));
         Text(scene, frame.Transform, "Caption", "NEXT BIKE", UIStyle.CaptionSize, UIStyle.TextMuted, PanelTop, new Vector2(300f, 30f), new Vector2(0f, 22f));
         // The dark copy shows the whole bike's outline; the filling copy over it paints the bike in from the left.
-        c.unlockImageBackground = Picture(scene, frame.Transform, "Background", null, new Color(0.2f, 0.23f, 0.32f, 1f), Centre, new Vector2(300f, 180f), new Vector2(0f, -4f));
-        Image fill = Picture(scene, frame.Transform, "Fill", null, Color.White, Centre, new Vector2(300f, 180f), new Vector2(0f, -4f));
+        // Both fill a box of the picture's own proportions, so the fill's edge sits where the percentage says.
+        Vector2 box = new(PictureTemplates.BikeCard.Width * 0.8f, PictureTemplates.BikeCard.Height * 0.8f);
+        c.unlockImageBackground = Picture(scene, frame.Transform, "Background", null, new Color(0.22f, 0.25f, 0.36f, 0.95f), Centre, box, new Vector2(0f, -2f));
+        Image fill = Picture(scene, frame.Transform, "Fill", null, Color.White, Centre, box, new Vector2(0f, -2f));
+        c.unlockImageBackground.PreserveAspect = fill.PreserveAspect = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0f;
         c.unlockImage = fill;
-        c.unlockText = Text(scene, frame.Transform, "Percent", "0%", UIStyle.HeadingSize, UIStyle.Accent, new Vector2(0.5f, 1f), new Vector2(200f, 40f), new Vector2(0f, -26f));
+        c.unlockText = Text(scene, frame.Transform, "Percent", "0%", UIStyle.HeadingSize, UIStyle.Accent, new Vector2(0.5f, 1f), new Vector2(200f, 40f), new Vector2(0f, -22f));
 
         c.continueButton = UIKit.Button(scene, p, "ContinueButton", "CONTINUE", UISprites.PlayIcon, UIStyle.Accent, new Vector2(0.5f, 1f), WideButtonSize,
             new Vector2(0f, -28f - WideButtonSize.Y / 2f), ink: UIStyle.Ink);
@@ -72,9 +75,9 @@ public static partial class ScreenBuilder
         Text(scene, r, "Title", "NEW BIKE UNLOCKED", UIStyle.DisplaySize, UIStyle.Accent, PanelTop, new Vector2(900f, 90f), new Vector2(0f, 96f));
         Text(scene, r, "Line", "IT IS YOURS FROM THE NEXT RIDE ON", UIStyle.BodySize, UIStyle.TextMuted, PanelTop, new Vector2(700f, 36f), new Vector2(0f, 150f),
             font: UIStyle.SemiBoldFont);
-        Picture(scene, r, "Glow", ScreenSprites.GlowRays, UIStyle.Accent.WithAlpha(0.55f), Centre, new Vector2(560f, 560f), new Vector2(0f, 10f));
+        Picture(scene, r, "Glow", ScreenSprites.GlowRays, UIStyle.Accent.WithAlpha(0.6f), Centre, new Vector2(520f, 520f), new Vector2(0f, -8f));
         BikeUnlockUIController c = root.AddComponent<BikeUnlockUIController>();
-        c.unlockImage = Picture(scene, r, "Bike", null, Color.White, Centre, new Vector2(560f, 392f), new Vector2(0f, 10f));
+        c.unlockImage = Picture(scene, r, "Bike", null, Color.White, Centre, new Vector2(480f, 336f), new Vector2(0f, -8f));
         c.bikeNameText = Text(scene, r, "Name", "", UIStyle.TitleSize, UIStyle.Text, new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -172f));
         c.continueButton = UIKit.Button(scene, r, "ContinueButton", "CONTINUE", UISprites.PlayIcon, UIStyle.Accent, new Vector2(0.5f, 1f), WideButtonSize,
             new Vector2(0f, -48f - WideButtonSize.Y / 2f), ink: UIStyle.Ink);

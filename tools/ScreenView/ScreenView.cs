@@ -1,0 +1,85 @@
+using System.Globalization;
+using Lanefire.Desktop;
+using Lanefire.Engine;
+using Raylib_cs;
+
+namespace Lanefire.ScreenView;
+
+/// <summary>
+/// Plays the real main scene in a window to the menu or a level end screen of a zone and saves a screenshot:
+///   ScreenView VIEW OUT.png WIDTH HEIGHT ZONE
+/// VIEW: menu (second level, some money), complete (a level won, its picture filled), failed, unlock (the zone's
+/// last level won: the new bike), curtain (the curtain closed over a reload).
+/// </summary>
+public static class ScreenView
+{
+    const float Frame = 1f / 60f;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length < 5)
+        {
+            Console.Error.WriteLine("Usage: ScreenView menu|complete|failed|unlock|curtain OUT.png WIDTH HEIGHT ZONE");
+            return 2;
+        }
+        string view = args[0], output = Path.GetFullPath(args[1]);
+        int width = int.Parse(args[2], CultureInfo.InvariantCulture), height = int.Parse(args[3], CultureInfo.InvariantCulture);
+        int zone = int.Parse(args[4], CultureInfo.InvariantCulture);
+
+        GameContent content = GameContent.Load(GameContent.DefaultDirectory);
+        string data = Path.Combine(Path.GetTempPath(), "lanefire-screenview-" + Environment.ProcessId);
+        using var host = new EngineHost(new HostOptions { RethrowExceptions = true, DataDirectory = data });
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Lanefire screen view");
+        var renderer = new SceneRenderer(host.Log);
+        host.Renderer = renderer;
+        host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
+        host.Input.Device = new ScriptedInput(width, height);
+        int waves = content.CatalogueZones[zone % content.CatalogueZones.Count].EnemyWaves.Count;
+        host.Settings.SetInt("zoneIndex", zone);
+        host.Settings.SetInt("waveIndex", view == "unlock" ? waves - 1 : 1);
+        host.Settings.SetInt("money", 340);
+        host.Settings.SetInt("bikeIndex", zone);
+        GameScenes.Register(host, content);
+        host.Scenes.LoadNow(GameScenes.MainSceneIndex);
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) host.Frame(Frame);
+        }
+        Frames(30);
+
+        GameController game = GameController.Instance!;
+        if (view != "menu")
+        {
+            game.Play();
+            Frames(90);
+        }
+        switch (view)
+        {
+            case "complete" or "unlock":
+                game.LevelCompleted();
+                Frames((int)((LevelCompleteUIController.ShowDelay + LevelCompleteUIController.FillSeconds) / Frame) + 30);
+                break;
+            case "failed":
+                game.LevelFailed();
+                Frames(30);
+                break;
+            case "curtain":
+                game.LevelFailed();
+                Frames(10);
+                game.ClearLoadBehindCurtain(true);
+                Frames((int)(TransationUIController.CloseSeconds / Frame) - 3);
+                break;
+        }
+        Frames(2);
+        renderer.RequestScreenshot(output, logSuccess: false);
+        host.Frame(Frame);
+        bool ok = renderer.LastScreenshotOk;
+        host.Renderer = null;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        Console.Out.WriteLine(ok ? $"Saved {output}" : $"Could not save {output}");
+        return ok ? 0 : 1;
+    }
+}
