@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanefire.Desktop;
 using Lanefire.Engine;
-using Raylib_cs;
+using Lanefire.Tools;
 
 namespace Lanefire.ScreenView;
 
@@ -27,14 +27,8 @@ public static class ScreenView
         int zone = int.Parse(args[4], CultureInfo.InvariantCulture);
 
         GameContent content = GameContent.Load(GameContent.DefaultDirectory);
-        string data = Path.Combine(Path.GetTempPath(), "lanefire-screenview-" + Environment.ProcessId);
-        using var host = new EngineHost(new HostOptions { RethrowExceptions = true, DataDirectory = data });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Lanefire screen view");
-        var renderer = new SceneRenderer(host.Log);
-        host.Renderer = renderer;
-        host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
-        host.Input.Device = new ScriptedInput(width, height);
+        using var window = new ToolWindow("screenview", width, height, "Lanefire screen view");
+        EngineHost host = window.Host;
         int waves = content.CatalogueZones[zone % content.CatalogueZones.Count].EnemyWaves.Count;
         host.Settings.SetInt("zoneIndex", zone);
         host.Settings.SetInt("waveIndex", view == "unlock" ? waves - 1 : 1);
@@ -42,10 +36,7 @@ public static class ScreenView
         host.Settings.SetInt("bikeIndex", zone);
         GameScenes.Register(host, content);
         host.Scenes.LoadNow(GameScenes.MainSceneIndex);
-        void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) host.Frame(Frame);
-        }
+        void Frames(int n) => window.Frames(n);
         Frames(30);
 
         GameController game = GameController.Instance!;
@@ -72,13 +63,7 @@ public static class ScreenView
                 break;
         }
         Frames(2);
-        renderer.RequestScreenshot(output, logSuccess: false);
-        host.Frame(Frame);
-        bool ok = renderer.LastScreenshotOk;
-        host.Renderer = null;
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        bool ok = window.Save(output);
         Console.Out.WriteLine(ok ? $"Saved {output}" : $"Could not save {output}");
         return ok ? 0 : 1;
     }

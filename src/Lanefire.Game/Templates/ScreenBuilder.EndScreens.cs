@@ -15,8 +15,7 @@ public static partial class ScreenBuilder
     /// </summary>
     public static LevelCompleteUIController LevelComplete(Scene scene, Transform parent)
     {
-        SceneObject root = Screen(scene, parent, "LevelCompleteUI", EndScreenSortOrder, hidden: true);
-        Shade(scene, root.Transform);
+        SceneObject root = EndScreen(scene, parent, "LevelCompleteUI", 0.72f);
         SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(620f, 620f), UIStyle.Panel);
         Transform p = panel.Transform;
         LevelCompleteUIController c = root.AddComponent<LevelCompleteUIController>();
@@ -42,16 +41,14 @@ public static partial class ScreenBuilder
         c.unlockImage = fill;
         c.unlockText = Text(scene, frame.Transform, "Percent", "0%", UIStyle.HeadingSize, UIStyle.Accent, new Vector2(0.5f, 1f), new Vector2(200f, 40f), new Vector2(0f, -22f));
 
-        c.continueButton = UIKit.Button(scene, p, "ContinueButton", "CONTINUE", UISprites.PlayIcon, UIStyle.Accent, new Vector2(0.5f, 1f), WideButtonSize,
-            new Vector2(0f, -28f - WideButtonSize.Y / 2f), ink: UIStyle.Ink);
+        c.continueButton = WideButton(scene, p, "ContinueButton", "CONTINUE", UISprites.PlayIcon, 28f);
         return c;
     }
 
     /// <summary>The level failed screen: the title in red over the road, a line under it and the retry button.</summary>
     public static LevelFailedUIController LevelFailed(Scene scene, Transform parent)
     {
-        SceneObject root = Screen(scene, parent, "LevelFailedUI", EndScreenSortOrder, hidden: true);
-        Shade(scene, root.Transform, alpha: 0.78f);
+        SceneObject root = EndScreen(scene, parent, "LevelFailedUI", 0.78f);
         SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(560f, 380f), UIStyle.Panel);
         Transform p = panel.Transform;
         SceneObject badge = UIKit.Box(scene, p, "Badge", PanelTop, new Vector2(96f, 96f), new Vector2(0f, 0f));
@@ -61,16 +58,14 @@ public static partial class ScreenBuilder
         Text(scene, p, "Line", "YOUR CREW WENT DOWN. RIDE IT AGAIN.", UIStyle.BodySize, UIStyle.TextMuted, PanelTop, new Vector2(500f, 36f), new Vector2(0f, 170f),
             font: UIStyle.SemiBoldFont);
         LevelFailedUIController c = root.AddComponent<LevelFailedUIController>();
-        c.retryButton = UIKit.Button(scene, p, "RetryButton", "RETRY", ScreenSprites.RetryIcon, UIStyle.Accent, new Vector2(0.5f, 1f), WideButtonSize,
-            new Vector2(0f, -36f - WideButtonSize.Y / 2f), ink: UIStyle.Ink);
+        c.retryButton = WideButton(scene, p, "RetryButton", "RETRY", ScreenSprites.RetryIcon, 36f);
         return c;
     }
 
     /// <summary>The bike unlock screen: the new bike large on its glow, its name, and the continue button.</summary>
     public static BikeUnlockUIController BikeUnlock(Scene scene, Transform parent)
     {
-        SceneObject root = Screen(scene, parent, "BikeUnlockUI", EndScreenSortOrder, hidden: true);
-        Shade(scene, root.Transform, alpha: 0.82f);
+        SceneObject root = EndScreen(scene, parent, "BikeUnlockUI", 0.82f);
         Transform r = root.Transform;
         Text(scene, r, "Title", "NEW BIKE UNLOCKED", UIStyle.DisplaySize, UIStyle.Accent, PanelTop, new Vector2(900f, 90f), new Vector2(0f, 96f));
         Text(scene, r, "Line", "IT IS YOURS FROM THE NEXT RIDE ON", UIStyle.BodySize, UIStyle.TextMuted, PanelTop, new Vector2(700f, 36f), new Vector2(0f, 150f),
@@ -79,10 +74,21 @@ public static partial class ScreenBuilder
         BikeUnlockUIController c = root.AddComponent<BikeUnlockUIController>();
         c.unlockImage = Picture(scene, r, "Bike", null, Color.White, Centre, new Vector2(480f, 336f), new Vector2(0f, -8f));
         c.bikeNameText = Text(scene, r, "Name", "", UIStyle.TitleSize, UIStyle.Text, new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -172f));
-        c.continueButton = UIKit.Button(scene, r, "ContinueButton", "CONTINUE", UISprites.PlayIcon, UIStyle.Accent, new Vector2(0.5f, 1f), WideButtonSize,
-            new Vector2(0f, -48f - WideButtonSize.Y / 2f), ink: UIStyle.Ink);
+        c.continueButton = WideButton(scene, r, "ContinueButton", "CONTINUE", UISprites.PlayIcon, 48f);
         return c;
     }
+
+    /// <summary>A hidden end screen over the shaded road.</summary>
+    static SceneObject EndScreen(Scene scene, Transform parent, string name, float shade)
+    {
+        SceneObject root = Screen(scene, parent, name, EndScreenSortOrder, hidden: true);
+        Shade(scene, root.Transform, shade);
+        return root;
+    }
+
+    /// <summary>The screen's one button, across the bottom of <paramref name="parent"/>, <paramref name="gap"/> above its edge.</summary>
+    static Button WideButton(Scene scene, Transform parent, string name, string caption, Sprite icon, float gap) =>
+        UIKit.Button(scene, parent, name, caption, icon, UIStyle.Accent, new Vector2(0.5f, 1f), WideButtonSize, new Vector2(0f, -gap - WideButtonSize.Y / 2f));
 
     /// <summary>A number with its icon and caption on a raised chip; returns the number's label.</summary>
     static TextLabel Stat(Scene scene, Transform parent, string name, string caption, Sprite icon, Color iconColor, Vector2 offset)

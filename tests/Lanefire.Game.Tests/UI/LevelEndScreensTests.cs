@@ -4,15 +4,8 @@ using Lanefire.Game.Tests.Support;
 namespace Lanefire.Game.Tests.UI;
 
 /// <summary>The level complete, level failed and bike unlock screens: their timing, the fill, the reward and the way out.</summary>
-public sealed class LevelEndScreensTests : IDisposable
+public sealed class LevelEndScreensTests
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "lanefire-screens-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
     const float Delay = LevelCompleteUIController.ShowDelay, Fill = LevelCompleteUIController.FillSeconds;
 
     /// <summary>A zone of waves with these enemy counts; the real bikes stay, so the pictures are the game's own.</summary>
@@ -156,13 +149,14 @@ public sealed class LevelEndScreensTests : IDisposable
     [Fact]
     public void A_quit_while_the_screen_waits_keeps_the_reward_with_the_level()
     {
-        var options = new HostOptions { DataDirectory = _dir };
+        using var folder = new TempFolder("screens");
+        var options = new HostOptions { DataDirectory = folder.Path };
         using (TestGame g = Zone([5, 3, 3, 3], 0, options: options))
         {
             g.Game.LevelCompleted();
             g.Host.Seconds(0.5f); // the player quits before the screen shows
         }
-        var file = new SettingsStore(Path.Combine(_dir, "settings.json"), new Logger());
+        var file = new SettingsStore(folder.File("settings.json"), new Logger());
         Assert.Equal((57, 1), (file.GetInt("money"), file.GetInt("waveIndex")));
     }
 
