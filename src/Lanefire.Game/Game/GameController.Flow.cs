@@ -158,24 +158,43 @@ public sealed partial class GameController
 
     /// <summary>
     /// <see cref="ClearLoad"/> behind the curtain, once it covers the screen: the end screens' buttons leave this
-    /// way. Without a curtain to show, or while it runs, the reload happens at once.
+    /// way. A second call while the curtain closes changes nothing.
     /// </summary>
     public void ClearLoadBehindCurtain(bool isFail)
     {
         if (IsLeaving) return;
+        IsLeaving = true;
+        BehindCurtain(() => ClearLoad(isFail));
+    }
+
+    /// <summary>True from <see cref="ClearLoadBehindCurtain"/> until the scene is replaced: a second tap on the button does nothing.</summary>
+    public bool IsLeaving { get; private set; }
+
+    /// <summary>
+    /// <see cref="Play"/> behind the curtain (tap to play): the cut from the menu camera to the chase camera happens
+    /// while the screen is covered. A call during the chase, or while the curtain runs, changes nothing.
+    /// </summary>
+    public void PlayBehindCurtain()
+    {
+        if (isPlaying || IsLeaving || transationUIController.IsSet() && transationUIController.IsRunning) return;
+        BehindCurtain(() =>
+        {
+            if (!isPlaying) Play();
+        });
+    }
+
+    /// <summary>Runs <paramref name="cut"/> once the curtain covers the screen, or at once when no curtain can show (none, or time stands still).</summary>
+    void BehindCurtain(Action cut)
+    {
         TransationUIController? curtain = transationUIController;
         if (curtain.IsSet() && TransitionUI.IsSet() && !curtain.IsRunning && !TransitionUI.ActiveSelf
             && TransitionUI.Transform.Parent is { } parent && parent.SceneObject.ActiveInHierarchy && Time.TimeScale > 0f)
         {
-            IsLeaving = true;
-            curtain.OnHide.AddListener(() => ClearLoad(isFail));
+            curtain.OnHide.AddListener(cut);
             TransitionUI.SetActive(true);
         }
-        else ClearLoad(isFail);
+        else cut();
     }
-
-    /// <summary>True while the curtain closes before a reload: a second tap on the button that started it does nothing.</summary>
-    public bool IsLeaving { get; private set; }
 
     /// <summary>Reloads the active scene by its build index. The new controller refills the registry.</summary>
     public void Retry()

@@ -199,9 +199,10 @@ public sealed class LevelEndScreensTests
         g.Host.Seconds(TransationUIController.CloseSeconds + 0.1f);
         Assert.True(g.Screen("MainUI").ActiveSelf);
 
-        // On the menu: play.
+        // On the menu: play, behind the curtain.
         g.Host.Input.TapKey(key);
         g.Frame();
+        g.Host.Seconds(TransationUIController.CloseSeconds);
         Assert.True(g.Game.IsPlaying);
         Assert.False(g.Screen("MainUI").ActiveSelf);
 

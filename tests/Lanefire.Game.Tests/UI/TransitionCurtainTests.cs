@@ -125,4 +125,27 @@ public sealed class TransitionCurtainTests
             Assert.False(curtain.SceneObject.ActiveSelf);
         }
     }
+
+    [Fact]
+    public void Tap_to_play_cuts_to_the_chase_once_behind_the_curtain_however_often_it_is_pressed()
+    {
+        var (g, curtain) = Start();
+        using (g)
+        {
+            Button play = g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!;
+            Assert.True(play.Click());
+            g.Host.Seconds(TransationUIController.CloseSeconds - 0.1f);
+            Assert.True(play.Click());
+            Assert.False(g.Game.IsPlaying); // the menu and its camera stay until the screen is covered
+            Assert.True(g.Screen("MainUI").ActiveSelf);
+
+            g.Host.Seconds(0.15f);
+            Assert.True(g.Game.IsPlaying);
+            Assert.False(g.Screen("MainUI").ActiveSelf);
+            Assert.True(curtain.SceneObject.ActiveSelf); // opening over the chase
+            g.Host.Seconds(1f);
+            Assert.False(curtain.SceneObject.ActiveSelf);
+            Assert.Single(g.Analytics.Lines, l => l.StartsWith("progression started", StringComparison.Ordinal));
+        }
+    }
 }

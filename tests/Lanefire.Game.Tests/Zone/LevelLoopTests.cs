@@ -22,6 +22,8 @@ public class LevelLoopTests
 
         pointer.Tap(Centre(menu.tapToPlayButton!));
         g.Frame();
+        Assert.False(g.Game.IsPlaying); // the curtain closes first, and the chase starts behind it
+        g.Host.Seconds(TransationUIController.CloseSeconds);
         Assert.True(g.Game.IsPlaying);
         Assert.NotNull(g.Zone.Truck);
         Assert.False(g.HudVisible);
@@ -78,7 +80,7 @@ public class LevelLoopTests
         // rider and hostage are down to 3 points: the first enemy bullet that reaches either kills it.
         using var g = TestGame.Start(s => s.SetInt("waveIndex", 1));
         g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
-        g.Frame();
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.05f); // the chase starts behind the curtain
         CharacterController rider = g.Zone.tempCharacter!;
         rider.selectedWeapon = null;
         rider.SetHealth(0.03f);
@@ -114,7 +116,7 @@ public class LevelLoopTests
         using var g = TestGame.Start(s => s.SetInt("zoneIndex", zoneIndex));
         ZoneCreator zone = g.Game.Zone!;
         g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
-        g.Frame();
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.05f); // the chase starts behind the curtain
         BikeController bike = g.Zone.tempBike!;
         g.Host.RunUntil(() => bike.isControl, "the bike is the player's", 60 * 10);
         // The wave spawns no crews on this ride: a ram would lift the bike, and its height here is the road's.
