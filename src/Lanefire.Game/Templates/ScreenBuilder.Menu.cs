@@ -82,7 +82,7 @@ public static partial class ScreenBuilder
     /// </summary>
     static ZoneProgress LevelStrip(Scene scene, Transform parent)
     {
-        SceneObject panel = UIKit.Panel(scene, parent, "LevelStrip", new Vector2(0.5f, 1f), new Vector2(600f, 88f), UIStyle.Panel, new Vector2(0f, -96f - 44f));
+        SceneObject panel = UIKit.Panel(scene, parent, "LevelStrip", new Vector2(0.5f, 1f), new Vector2(640f, 88f), UIStyle.Panel, new Vector2(0f, -96f - 44f));
         SceneObject strip = UIKit.Stretched(scene, panel.Transform, "ZoneProgress");
         ZoneProgress z = strip.AddComponent<ZoneProgress>();
 
