@@ -26,6 +26,7 @@ public static partial class ScreenBuilder
         TextLabel prompt = Text(scene, play.Transform, "Prompt", "TAP TO PLAY", UIStyle.TitleSize, UIStyle.Accent, new Vector2(0.5f, 1f),
             new Vector2(600f, 64f), new Vector2(0f, -46f));
         prompt.RaycastTarget = false;
+        prompt.SceneObject.AddComponent<PromptPulse>();
 
         Text(scene, root.Transform, "Title", "LANEFIRE", UIStyle.DisplaySize, UIStyle.Text, PanelTop, new Vector2(700f, 96f), new Vector2(0f, Margin + 48f));
         MoneyChip(scene, root.Transform);
