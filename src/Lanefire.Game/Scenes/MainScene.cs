@@ -58,7 +58,7 @@ public static class MainScene
         shortcuts.hud = hud;
         shortcuts.paused = paused;
         shortcuts.settings = settings;
-        Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
+        ChooseGadgetsBuilder.Build(scene, canvas);
         LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);
         LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);
         BikeUnlockUIController bikeUnlock = ScreenBuilder.BikeUnlock(scene, canvas);
@@ -88,11 +88,5 @@ public static class MainScene
         game.characterForDebug = content.Template(TemplateKind.Character, PlayerRiderTemplate);
         game.Bullet = content.Template(TemplateKind.Bullet, DefaultBulletTemplate);
         FeedbacksBuilder.Build(scene, scene.Host.GetSystem<GameAudio>().Sounds);
-    }
-
-    static SceneObject Hidden(SceneObject o)
-    {
-        o.SetActive(false);
-        return o;
     }
 }
