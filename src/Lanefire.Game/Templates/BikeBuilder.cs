@@ -63,7 +63,7 @@ public static partial class BikeBuilder
 
         BuildSeatTargets(design, layout, root, bike);
         BuildEffects(design, layout, root, bike);
-        BuildSideMarker(design, layout, root, bike);
+        BuildRoadMarks(design, layout, root, bike);
 
         // The seats at the bike's origin, so the seat positions below are the riders' places on the bike.
         _ = new SceneObject(BikeController.DriverSeatName, root.Transform);
@@ -71,29 +71,63 @@ public static partial class BikeBuilder
         bike.characterPosition = new Vector3(0f, layout.SeatY, layout.SeatZ + 0.12f) * scale;
         bike.passengerPosition = new Vector3(0f, layout.SeatY + 0.05f, layout.SeatZ - 0.32f) * scale;
         bike.attackerPosition = bike.passengerPosition;
+        BuildSideMarker(root, bike, (layout.SeatY + 1.75f) * scale);
+        // Seat poses: the driver leans over the bars, the passenger a little towards the driver, the attacker
+        // (turned round) hunches over the tail it braces on.
+        bike.spineRotation = new Vector3(design.Style == BikeStyle.Cruiser ? 4f : 14f, 0f, 0f);
+        bike.upperChestRotation = new Vector3(design.Style == BikeStyle.Sport ? 12f : 6f, 0f, 0f);
+        bike.passengerSpineRotation = new Vector3(8f, 0f, 0f);
+        bike.passengerUpperChestRotation = new Vector3(4f, 0f, 0f);
+        bike.attackerSpineRotation = new Vector3(10f, 0f, 0f);
+        bike.attackerUpperChestRotation = new Vector3(6f, 0f, 0f);
         return root;
+    }
+
+    /// <summary>The colour-blind palette's marks over the riders' heads (<see cref="SideMarker"/>), hidden at first.</summary>
+    static void BuildSideMarker(SceneObject root, BikeController bike, float height)
+    {
+        var marker = new SceneObject("SideMarker", root.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        SideMarker side = marker.AddComponent<SideMarker>();
+        side.bike = bike;
+
+        var enemy = new SceneObject("EnemyMark", marker.Transform);
+        enemy.Transform.LocalEulerAngles = new Vector3(180f, 45f, 0f); // tip down
+        enemy.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.28f, 0.42f, 4, name: "side mark enemy"),
+            new Material(SafePalette.Enemy) { EmissiveColor = SafePalette.Enemy * 0.6f });
+        enemy.SetActive(false);
+
+        var player = new SceneObject("PlayerMark", marker.Transform);
+        player.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // the ring lies flat, a halo
+        player.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+        player.AddComponent<MeshRenderer>().Set(MeshFactory.Torus(0.24f, 0.07f, name: "side mark player"),
+            new Material(SafePalette.Player) { EmissiveColor = SafePalette.Player * 0.6f });
+        player.SetActive(false);
+        side.enemyMark = enemy;
+        side.playerMark = player;
     }
 
     /// <summary>
     /// The sides' marks on the road, flat and unlit so they read in any light: a ring round the player's bike, a
-    /// diamond pointing ahead under an enemy's, both wider than the bike so they show past it from the chase camera.
+    /// diamond pointing ahead under an enemy's, both wider than the bike so they show past it from the chase camera,
+    /// and a pointer over an enemy crew.
     /// </summary>
-    static void BuildSideMarker(BikeDesign design, Layout layout, SceneObject root, BikeController bike)
+    static void BuildRoadMarks(BikeDesign design, Layout layout, SceneObject root, BikeController bike)
     {
-        var o = new SceneObject("SideMarker", root.Transform);
-        SideMarker marker = o.AddComponent<SideMarker>();
+        var o = new SceneObject("RoadMarks", root.Transform);
+        RoadMarks marker = o.AddComponent<RoadMarks>();
         marker.bike = bike;
         float reach = (design.Wheelbase * 0.5f + layout.WheelRadius + 0.15f) * design.Scale;
-        marker.playerMark = Mark(o, "PlayerMark", MeshFactory.Torus(reach, 0.05f, 28, 4, name: "side_ring"), BulletBuilder.PlayerTracer, new Vector3(0.25f, 0.8f, 1f));
-        marker.enemyMark = Mark(o, "EnemyMark", MeshFactory.Torus(reach * 1.15f, 0.1f, 4, 4, name: "side_diamond"), BulletBuilder.EnemyTracer, new Vector3(0.25f, 0.85f, 1.05f));
+        marker.playerRing = Mark(o, "PlayerRing", MeshFactory.Torus(reach, 0.05f, 28, 4, name: "side_ring"), BulletBuilder.PlayerTracer, new Vector3(0.25f, 0.8f, 1f));
+        marker.enemyDiamond = Mark(o, "EnemyDiamond", MeshFactory.Torus(reach * 1.15f, 0.1f, 4, 4, name: "side_diamond"), BulletBuilder.EnemyTracer, new Vector3(0.25f, 0.85f, 1.05f));
         // A four-sided cone, point down, over the heads.
         var pointer = new SceneObject("EnemyPointer", o.Transform);
-        pointer.Transform.LocalPosition = new Vector3(0f, SideMarker.PointerHeight, 0f);
+        pointer.Transform.LocalPosition = new Vector3(0f, RoadMarks.PointerHeight, 0f);
         pointer.Transform.LocalRotation = Rotation.Euler(180f, 45f, 0f);
         pointer.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.16f, 0.3f, 4, name: "side_pointer"), Material.MakeUnlit(BulletBuilder.EnemyTracer));
         pointer.SetActive(false);
         marker.enemyPointer = pointer;
-        bike.sideMarker = marker;
+        bike.roadMarks = marker;
     }
 
     static SceneObject Mark(SceneObject parent, string name, Mesh mesh, Color color, Vector3 squash)
@@ -470,9 +504,10 @@ public static partial class BikeBuilder
         bike.passengerRightHandle = Target("PassengerRightHandle", new Vector3(0.2f, layout.SeatY + 0.3f, layout.SeatZ + 0.02f));
         bike.passengerLeftFoot = Target("PassengerLeftFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
         bike.passengerRightFoot = Target("PassengerRightFoot", new Vector3(0.22f, r + 0.08f, rearZ));
-        bike.attackerLeftHandle = Target("AttackerLeftHandle", new Vector3(-0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
-        bike.attackerRightHandle = Target("AttackerRightHandle", new Vector3(0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
-        bike.attackerLeftFoot = Target("AttackerLeftFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
-        bike.attackerRightFoot = Target("AttackerRightFoot", new Vector3(0.22f, r + 0.08f, rearZ));
+        // Turned round, the attacker's left is the bike's right.
+        bike.attackerLeftHandle = Target("AttackerLeftHandle", new Vector3(0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
+        bike.attackerRightHandle = Target("AttackerRightHandle", new Vector3(-0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
+        bike.attackerLeftFoot = Target("AttackerLeftFoot", new Vector3(0.22f, r + 0.08f, rearZ));
+        bike.attackerRightFoot = Target("AttackerRightFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
     }
 }

@@ -60,6 +60,7 @@ public static class ChooseGadgetsBuilder
         c.continueButton = UIKit.Button(scene, root.Transform, "ContinueButton", "CONTINUE", UISprites.PlayIcon, UIStyle.Accent, Bottom,
             new Vector2(320f, 76f), new Vector2(0f, -60f), ink: UIStyle.Ink);
         c.continueButton.SceneObject.SetActive(false);
+        UIKit.FocusButtons(root, c.continueButton, null);
         root.SetActive(false);
         return c;
     }

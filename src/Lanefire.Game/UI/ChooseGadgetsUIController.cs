@@ -9,7 +9,7 @@ namespace Lanefire.Game.UI;
 /// The gadget choice screen at the supply truck: up to three cards (a med kit when the rider is hurt, weapons not
 /// yet owned) that come in one after another; the first pick of a visit is free and every later one costs
 /// <see cref="price"/>, set from the money when the screen opened. The continue button, shown half a second after
-/// a pick, sends the truck away (Enter or Space press it on the desktop). Hidden except while shown; the truck
+/// a pick, sends the truck away (Space, or Enter with its focus, press it). Hidden except while shown; the truck
 /// hides it again when it leaves.
 /// </summary>
 public sealed class ChooseGadgetsUIController : Behaviour
@@ -312,7 +312,6 @@ public sealed class ChooseGadgetsUIController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) continueButton?.Click();
         Blink();
     }
 

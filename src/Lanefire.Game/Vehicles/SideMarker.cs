@@ -1,57 +1,37 @@
-using System.Numerics;
 using Lanefire.Engine;
 
 namespace Lanefire.Game.Vehicles;
 
 /// <summary>
-/// The marks that tell the sides apart at speed: on the road under a bike a round ring for the player's side, a
-/// diamond pointing ahead for the enemies', each in its side's colour; and over an enemy crew's heads a pointer
-/// turned down at it. It follows the bike's tag, so a bike shows
-/// its side from the frame it is tagged; an untagged bike (the menu's) and a wreck show none. It lies flat on the
-/// road whatever the bike's lean.
+/// The colour-blind-safe palette's mark over a bike: over an enemy a vermillion pyramid pointing down, over the
+/// player's bike a sky-blue ring, so the sides differ by shape as well as by colours that the common kinds of
+/// colour blindness keep apart. Shown only with the palette on, and never over a dead bike or one that is not in
+/// the chase (the menu's display bike has no side).
 /// </summary>
 public sealed class SideMarker : Behaviour
 {
-    /// <summary>Height of the mark above the road, clear of the skid marks.</summary>
-    public const float Lift = 0.035f;
-
-    /// <summary>Height of the enemies' pointer above the road: over the tallest rider's helmet.</summary>
-    public const float PointerHeight = 2.45f;
-
-    public SceneObject? playerMark;
-    public SceneObject? enemyMark;
-    /// <summary>Over the enemies' heads; a child of this object, so it follows the mark.</summary>
-    public SceneObject? enemyPointer;
     public BikeController? bike;
+    public SceneObject? enemyMark;
+    public SceneObject? playerMark;
 
     protected override void LateUpdate()
     {
-        BikeController? b = bike;
-        if (!b.IsSet() || b._isDead)
-        {
-            Hide();
-            return;
-        }
-        bool player = b.SceneObject.CompareTag(Tags.Player);
-        bool enemy = !player && b.SceneObject.CompareTag(Tags.Enemy);
+        bool on = Host.Preferences.ColourBlindPalette && bike.IsSet() && !bike._isDead && bike.IsRunning;
+        bool player = on && bike!.SceneObject.CompareTag("Player");
+        bool enemy = on && !player && bike!.SceneObject.CompareTag("Enemy");
         Show(playerMark, player);
         Show(enemyMark, enemy);
-        Show(enemyPointer, enemy);
-        if (!player && !enemy) return;
-        Vector3 at = b.Transform.Position;
-        Transform.SetPositionAndRotation(new Vector3(at.X, at.Y + Lift, at.Z), Quaternion.Identity);
-    }
-
-    static void Show(SceneObject? mark, bool on)
-    {
-        if (mark.IsSet() && mark.ActiveSelf != on) mark.SetActive(on);
     }
 
     /// <summary>Hides both marks at once (a dying bike's parts become its wreck's colliders).</summary>
     public void Hide()
     {
-        Show(playerMark, false);
         Show(enemyMark, false);
-        Show(enemyPointer, false);
+        Show(playerMark, false);
+    }
+
+    static void Show(SceneObject? mark, bool show)
+    {
+        if (mark.IsSet() && mark.ActiveSelf != show) mark.SetActive(show);
     }
 }

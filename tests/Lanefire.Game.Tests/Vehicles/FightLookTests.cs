@@ -25,14 +25,14 @@ public class FightLookTests
         bike.Transform.Rotation = Rotation.Euler(0f, 0f, 20f); // a lean
         f.Host.Frame();
 
-        SideMarker marker = bike.GetComponentInChildren<SideMarker>(true)!;
-        Assert.Equal(ring, marker.playerMark!.ActiveSelf);
-        Assert.Equal(diamond, marker.enemyMark!.ActiveSelf);
+        RoadMarks marker = bike.GetComponentInChildren<RoadMarks>(true)!;
+        Assert.Equal(ring, marker.playerRing!.ActiveSelf);
+        Assert.Equal(diamond, marker.enemyDiamond!.ActiveSelf);
         Assert.Equal(diamond, marker.enemyPointer!.ActiveSelf);
         if (!ring && !diamond) return;
         Assert.True(Quaternion.Dot(Quaternion.Identity, marker.Transform.Rotation) > 0.9999f, "level whatever the lean");
         Vector3 at = bike.Transform.Position;
-        Assert.True(Vector3.Distance(new Vector3(at.X, at.Y + SideMarker.Lift, at.Z), marker.Transform.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(at.X, at.Y + RoadMarks.Lift, at.Z), marker.Transform.Position) < 1e-4f);
     }
 
     [Theory]
@@ -63,9 +63,14 @@ public class FightLookTests
         using FightRig rig = f;
         BikeController enemy = f.Crew(new Vector3(3f, 0f, 0f), player: false, out _, health: 1f);
         enemy.Tag = Tags.Enemy;
+        // With the colour-blind palette on, its own marks show as well.
+        f.Host.Engine.Preferences.ColourBlindPalette = true;
         f.Host.Frames(3);
-        SideMarker marker = enemy.GetComponentInChildren<SideMarker>(true)!;
-        Assert.True(marker.enemyMark!.ActiveSelf);
+        RoadMarks marker = enemy.GetComponentInChildren<RoadMarks>(true)!;
+        SideMarker palette = enemy.GetComponentInChildren<SideMarker>(true)!;
+        Assert.True(marker.enemyDiamond!.ActiveSelf);
+        Assert.True(palette.enemyMark!.ActiveSelf);
+        Assert.False(marker.enemyPointer!.ActiveSelf); // the palette's pointer stands in for it
         EffectsSystem fx = f.Host.Engine.GetSystem<EffectsSystem>();
 
         enemy.AddHealth(-100f);
@@ -83,8 +88,10 @@ public class FightLookTests
         Assert.True(hub.dieFeedbacks.GetComponent<AudioSource>()!.IsPlaying);
         // The wreck spins on its death throw, and its marks are gone with no collider of their own.
         Assert.True(enemy._bodyRb.AngularVelocity.Length() > 20f);
-        Assert.False(marker.enemyMark.ActiveSelf || marker.enemyPointer!.ActiveSelf || marker.playerMark!.ActiveSelf);
+        Assert.False(marker.enemyDiamond.ActiveSelf || marker.enemyPointer.ActiveSelf || marker.playerRing!.ActiveSelf);
+        Assert.False(palette.enemyMark.ActiveSelf);
         Assert.Empty(marker.GetComponentsInChildren<Collider>(true));
+        Assert.Empty(palette.GetComponentsInChildren<Collider>(true));
 
         // The bits fall back and are gone within a second and a half.
         f.Host.Seconds(1.5f);
