@@ -28,18 +28,6 @@ public sealed class CameraShakes
     public int ActiveCount => _count;
 
     /// <summary>
-    /// The strength of every shake as it is sampled, 0 (none) to 1 (as authored, the default); a player's option
-    /// for how much the screen may move. Shakes keep running underneath, so a change applies at once.
-    /// </summary>
-    public float Intensity
-    {
-        get => _intensity;
-        set => _intensity = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
-    }
-
-    float _intensity = 1f;
-
-    /// <summary>
     /// Starts a shake: up to <paramref name="amplitude"/> units of position and <paramref name="rotationDegrees"/>
     /// of pitch, yaw and roll, at about <paramref name="frequency"/> swings per second, fading out over
     /// <paramref name="duration"/> seconds. A shake with no duration or no strength does nothing.
@@ -78,8 +66,8 @@ public sealed class CameraShakes
     /// <summary>The summed offset of this frame: position in the camera's space, and Euler degrees.</summary>
     public void Sample(out Vector3 position, out Vector3 euler)
     {
-        position = _position * _intensity;
-        euler = _euler * _intensity;
+        position = _position;
+        euler = _euler;
     }
 
     internal void Update(float dt)

@@ -7,23 +7,12 @@ namespace Lanefire.Engine;
 public sealed class ScreenFlash
 {
     Color _color;
-    float _duration, _elapsed, _intensity = 1f;
-    Color _current = Color.Clear;
+    float _duration, _elapsed;
 
-    /// <summary>This frame's overlay, its alpha scaled by <see cref="Intensity"/>; alpha 0 when nothing is flashing.</summary>
-    public Color Current => _current with { A = _current.A * _intensity };
+    /// <summary>This frame's overlay; alpha 0 when nothing is flashing.</summary>
+    public Color Current { get; private set; } = Color.Clear;
 
     public bool IsFlashing => Current.A > 0f;
-
-    /// <summary>
-    /// The strength of every flash as it is shown, 0 (none) to 1 (as authored, the default); a player's option for
-    /// how much the screen may flash. A flash keeps running underneath, so a change applies at once.
-    /// </summary>
-    public float Intensity
-    {
-        get => _intensity;
-        set => _intensity = float.IsFinite(value) ? MathX.Clamp01(value) : 1f;
-    }
 
     public void Flash(Color color, float duration)
     {
@@ -31,13 +20,13 @@ public sealed class ScreenFlash
         _color = color;
         _duration = duration;
         _elapsed = 0f;
-        _current = color with { A = MathX.Clamp01(color.A) };
+        Current = color with { A = MathX.Clamp01(color.A) };
     }
 
     public void Stop()
     {
         _duration = 0f;
-        _current = Color.Clear;
+        Current = Color.Clear;
     }
 
     internal void Update(float dt)
@@ -50,6 +39,6 @@ public sealed class ScreenFlash
             Stop();
             return;
         }
-        _current = _color with { A = MathX.Clamp01(_color.A) * left };
+        Current = _color with { A = MathX.Clamp01(_color.A) * left };
     }
 }

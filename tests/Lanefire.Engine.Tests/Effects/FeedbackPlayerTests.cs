@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Effects;
@@ -134,44 +133,6 @@ public class FeedbackPlayerTests
         Assert.Equal(1f, reg.FlashColor.R);
         host.Frames(15);
         Assert.Equal(0f, reg.FlashColor.A);
-    }
-
-    [Theory]
-    [InlineData(1f, 1f)]
-    [InlineData(0.5f, 0.5f)]
-    [InlineData(0f, 0f)]
-    [InlineData(-2f, 0f)]
-    [InlineData(7f, 1f)]
-    [InlineData(float.NaN, 1f)]
-    public void The_intensity_scales_every_shake_and_flash_as_the_window_reads_them(float intensity, float scale)
-    {
-        FeedbackPlayer? player = null;
-        using HeadlessHost host = Host(s =>
-        {
-            player = s.Create("dieFeedbacks").AddComponent<FeedbackPlayer>();
-            player.Add(FeedbackPart.ScreenFlash(Color.Red.WithAlpha(0.8f), 0.5f))
-                .Add(FeedbackPart.CameraShake(0.3f, 0.6f, 3f))
-                .Add(FeedbackPart.HapticPulse(1f, 0.3f));
-        });
-        EffectsSystem fx = host.Engine.GetSystem<EffectsSystem>();
-        RenderRegistry reg = host.Engine.GetSystem<RenderRegistry>();
-        player!.Play();
-        host.Frames(3);
-        fx.Shakes.Sample(out Vector3 fullPosition, out Vector3 fullEuler);
-        float fullFlash = reg.FlashColor.A;
-        Assert.True(fullPosition.Length() > 0f && fullEuler.Length() > 0f && fullFlash > 0f);
-
-        fx.Shakes.Intensity = intensity;
-        fx.Flash.Intensity = intensity;
-        fx.Shakes.Sample(out Vector3 position, out Vector3 euler);
-        Assert.Equal(scale, fx.Shakes.Intensity);
-        Assert.Equal(scale, fx.Flash.Intensity);
-        Assert.Equal(fullPosition.Length() * scale, position.Length(), 5);
-        Assert.Equal(fullEuler.Length() * scale, euler.Length(), 5);
-        Assert.Equal(fullFlash * scale, reg.FlashColor.A, 5);
-        Assert.Equal(scale > 0f, fx.Flash.IsFlashing);
-        // The shake and the pulse's own run on underneath, whatever the scale.
-        Assert.Equal(2, fx.Shakes.ActiveCount);
     }
 
     [Fact]
