@@ -54,6 +54,7 @@ public sealed class BulletController : Behaviour
             if (rider == null || rider._bikeController == bikeController) return;
             isHitted = true;
             rider.AddHealth(-damage);
+            HitEffects.Of(Feedbacks.Instance)?.RiderHit(rider, bikeController, Transform.Position, Transform.Forward);
             Destroy(SceneObject);
         }
         else if (o.Layer == Layers.Vehicle)
@@ -62,6 +63,7 @@ public sealed class BulletController : Behaviour
             if (bike == bikeController) return;
             isHitted = true;
             bike?.AddHealth(-damage);
+            if (bike != null) HitEffects.Of(Feedbacks.Instance)?.BikeHit(bike, bikeController, Transform.Position, Transform.Forward);
             Destroy(SceneObject);
         }
     }
