@@ -110,6 +110,8 @@ public static class BalanceRun
             w.WriteNumber("levels", results.Count);
             w.WriteNumber("won", results.Count(r => r.Won));
             w.WriteNumber("winRate", results.Count == 0 ? 0 : Math.Round((double)results.Count(r => r.Won) / results.Count, 3));
+            w.WriteNumber("shotsFired", results.Sum(r => r.ShotsFired));
+            w.WriteNumber("hits", results.Sum(r => r.Hits));
             List<double> times = results.Where(r => r.Won).Select(r => r.Seconds).Order().ToList();
             if (times.Count > 0) w.WriteNumber("medianWonSeconds", Math.Round(Median(times), 2));
             else w.WriteNull("medianWonSeconds");

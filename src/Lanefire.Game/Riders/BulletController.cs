@@ -18,6 +18,8 @@ public sealed class BulletController : Behaviour
     public bool isHitted;
     public BikeController? bikeController;
     public Rigidbody? rb;
+    /// <summary>The rider whose weapon made this bullet; its hits are counted there.</summary>
+    public CharacterController? shooter;
     public Vector3 target;
 
     protected override void Awake()
@@ -54,6 +56,7 @@ public sealed class BulletController : Behaviour
             if (rider == null || rider._bikeController == bikeController) return;
             isHitted = true;
             rider.AddHealth(-damage);
+            CountHit();
             Destroy(SceneObject);
         }
         else if (o.Layer == Layers.Vehicle)
@@ -61,8 +64,17 @@ public sealed class BulletController : Behaviour
             BikeController? bike = o.GetComponent<BikeController>();
             if (bike == bikeController) return;
             isHitted = true;
-            bike?.AddHealth(-damage);
+            if (bike != null)
+            {
+                bike.AddHealth(-damage);
+                CountHit();
+            }
             Destroy(SceneObject);
         }
+    }
+
+    void CountHit()
+    {
+        if (shooter.IsSet()) shooter.hits++;
     }
 }

@@ -57,9 +57,12 @@ public sealed class WeaponController : Behaviour
         Quaternion look = Rotation.LookRotation(target - from, Vector3.UnitY);
         SceneObject bullet = Instantiate(weapon.BulletPrefab, from, look);
         BulletController? b = bullet.GetComponent<BulletController>();
+        CharacterController? rider = GetComponentInParent<CharacterController>();
+        if (rider != null) rider.shotsFired++;
         if (b != null)
         {
             b.damage = weapon.Damage;
+            b.shooter = rider;
             b.SetBullet(GetComponentInParent<BikeController>(), target);
         }
         if (MuzzleEffect.IsSet()) MuzzleEffect.Play();
