@@ -1,13 +1,13 @@
 #!/usr/bin/env bash
 # The bot's win rate, median winning time and share of shots that hit, for every level of every zone, over seeds
 # 1..20 (or SEEDS=A..B), as the Markdown table the README shows. Each level is played alone from its start, each
-# seed on a fresh data folder, so the seeds of one level are split into runs of CHUNK seeds (default 5) played
+# seed on a fresh data folder, so the seeds of one level are split into runs of CHUNK seeds (default 2) played
 # JOBS at a time (default: the machine's cores); the table does not depend on either.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 seeds="${SEEDS:-1..20}"
 jobs="${JOBS:-$(nproc)}"
-chunk="${CHUNK:-5}"
+chunk="${CHUNK:-2}"
 if ! [[ "$seeds" =~ ^(-?[0-9]+)\.\.(-?[0-9]+)$ ]] || (( BASH_REMATCH[1] > BASH_REMATCH[2] )); then
   echo "SEEDS must be A..B with A at most B (got '$seeds')" >&2; exit 2
 fi
