@@ -6,7 +6,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 seeds="${SEEDS:-1..20}"
-jobs="${JOBS:-$(nproc)}"
+jobs="${JOBS:-$(nproc 2>/dev/null || getconf _NPROCESSORS_ONLN 2>/dev/null || echo 4)}"
 chunk="${CHUNK:-2}"
 if ! [[ "$seeds" =~ ^(-?[0-9]+)\.\.(-?[0-9]+)$ ]] || (( BASH_REMATCH[1] > BASH_REMATCH[2] )); then
   echo "SEEDS must be A..B with A at most B (got '$seeds')" >&2; exit 2
