@@ -52,11 +52,18 @@ public static class MainScene
         PausedUICoıntroller paused = PauseSettingsBuilder.Pause(scene, canvas);
         SettingsUIController settings = PauseSettingsBuilder.Settings(scene, canvas);
         SceneObject pausedUI = paused.SceneObject, settingsUI = settings.SceneObject;
+        ControlsUIController controls = ControlsBuilder.Build(scene, canvas);
+        settingsUI.Transform.Find("Panel/" + PauseSettingsBuilder.ControlsButtonName)?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            Feedbacks.Instance?.buttonClickFeedbacks?.Play();
+            controls.Open();
+        });
         ScreenShortcuts shortcuts = canvas.SceneObject.AddComponent<ScreenShortcuts>();
         shortcuts.hud = hud;
         shortcuts.paused = paused;
         shortcuts.settings = settings;
-        Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
+        shortcuts.controls = controls;
+        ChooseGadgetsBuilder.Build(scene, canvas);
         LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);
         LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);
         BikeUnlockUIController bikeUnlock = ScreenBuilder.BikeUnlock(scene, canvas);
@@ -80,11 +87,5 @@ public static class MainScene
         game.characterForDebug = content.Template(TemplateKind.Character, PlayerRiderTemplate);
         game.Bullet = content.Template(TemplateKind.Bullet, DefaultBulletTemplate);
         FeedbacksBuilder.Build(scene, scene.Host.GetSystem<GameAudio>().Sounds);
-    }
-
-    static SceneObject Hidden(SceneObject o)
-    {
-        o.SetActive(false);
-        return o;
     }
 }

@@ -18,12 +18,17 @@ public static class ScreenBuilder
     static readonly Color Accent = new(1f, 0.62f, 0.12f);
     static readonly Color Ink = new(0.08f, 0.08f, 0.1f);
 
-    /// <summary>A stretched screen object with a canvas; inactive when <paramref name="hidden"/>.</summary>
-    public static SceneObject Screen(Scene scene, Transform parent, string name, int sortOrder, bool hidden)
+    /// <summary>
+    /// A stretched screen object with a canvas; inactive when <paramref name="hidden"/>. With
+    /// <paramref name="focus"/> its buttons form a focus ring the keys and the gamepad move through
+    /// (<see cref="UIKit.FocusButtons"/> names its main and back buttons); the HUD has none, so the keys ride.
+    /// </summary>
+    public static SceneObject Screen(Scene scene, Transform parent, string name, int sortOrder, bool hidden, bool focus = true)
     {
         SceneObject o = scene.CreateUI(name, parent);
         o.GetRectTransform().Stretch();
         o.AddComponent<Canvas>().SortOrder = sortOrder;
+        if (focus) UIKit.FocusRing(scene, o);
         if (hidden) o.SetActive(false);
         return o;
     }
@@ -50,6 +55,10 @@ public static class ScreenBuilder
         // Over the tap to play, so a tap on it opens the settings and does not start the chase.
         menu.settingsButton = UIKit.Button(scene, root.Transform, "SettingsButton", "", UISprites.GearIcon, UIStyle.Panel, new Vector2(1f, 0f),
             new Vector2(64f, 64f), new Vector2(-20f - 32f, 20f + 32f), face: UISprites.Circle);
+        // The whole screen is the tap to play: Enter or the south button presses it without a ring round the screen.
+        button.Focusable = false;
+        // The prompt's box is wider than its words: the cap comes in to sit after them.
+        UIKit.FocusButtons(root, button, null, hintBeside: play.Transform.Find("Prompt"), hintShift: -190f);
         return menu;
     }
 
@@ -61,6 +70,7 @@ public static class ScreenBuilder
         c.titleText = Label(scene, root.Transform, "Title", "LEVEL", 88f, new Vector2(0.5f, 0.3f), new Vector2(800f, 110f), Color.White);
         Label(scene, root.Transform, "Completed", "COMPLETED", 56f, new Vector2(0.5f, 0.42f), new Vector2(800f, 80f), Accent);
         c.continueButton = WideButton(scene, root.Transform, "Continue", "CONTINUE");
+        UIKit.FocusButtons(root, c.continueButton, null);
         return c;
     }
 
@@ -71,6 +81,7 @@ public static class ScreenBuilder
         Label(scene, root.Transform, "Title", "LEVEL FAILED", 88f, new Vector2(0.5f, 0.34f), new Vector2(800f, 110f), new Color(1f, 0.35f, 0.3f));
         LevelFailedUIController c = root.AddComponent<LevelFailedUIController>();
         c.retryButton = WideButton(scene, root.Transform, "Retry", "RETRY");
+        UIKit.FocusButtons(root, c.retryButton, null);
         return c;
     }
 
@@ -81,6 +92,7 @@ public static class ScreenBuilder
         Label(scene, root.Transform, "Title", "NEW BIKE UNLOCKED", 80f, new Vector2(0.5f, 0.34f), new Vector2(900f, 110f), Accent);
         BikeUnlockUIController c = root.AddComponent<BikeUnlockUIController>();
         c.continueButton = WideButton(scene, root.Transform, "Continue", "CONTINUE");
+        UIKit.FocusButtons(root, c.continueButton, null);
         return c;
     }
 

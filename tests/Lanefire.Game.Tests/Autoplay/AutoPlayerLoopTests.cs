@@ -72,7 +72,8 @@ public class AutoPlayerLoopTests
             foreach (string t in taps)
             {
                 if (t is "main menu/TapToPlay" || t.StartsWith("level failed/", StringComparison.Ordinal)) levels.Add([]);
-                if (levels.Count > 0 && !Ended(t) && t != "main menu/TapToPlay") levels[^1].Add(t);
+                if (levels.Count > 0 && !Ended(t) && t != "main menu/TapToPlay" && !t.StartsWith("gadget choice/", StringComparison.Ordinal))
+                    levels[^1].Add(t);
             }
             string[] tour = ["HUD/PauseButton", "pause/SettingsButton", "settings/CloseButton", "pause/ResumeButton"];
             string[] plain = ["HUD/PauseButton", "pause/ResumeButton"];

@@ -26,9 +26,11 @@ public class LevelLoopTests
         Assert.NotNull(g.Zone.Truck);
         Assert.False(g.HudVisible);
 
-        // The truck gives the bike back; then the finger goes down and stays down: full speed.
+        // The truck opens; on the game's first level one free pick sends it away and gives the bike back. Then the
+        // finger goes down and stays down: full speed.
         BikeController bike = g.Zone.tempBike!;
-        g.Host.RunUntil(() => bike.isControl, "the truck hands the bike back", 60 * 10);
+        GadgetScreen.TakeFreeAndGoOn(g);
+        Assert.True(bike.isControl);
         Assert.True(g.HudVisible);
         pointer.Press();
         g.Frame();
@@ -113,6 +115,7 @@ public class LevelLoopTests
         g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
         g.Frame();
         BikeController bike = g.Zone.tempBike!;
+        if (g.Zone.Truck != null) GadgetScreen.TakeFreeAndGoOn(g);
         g.Host.RunUntil(() => bike.isControl, "the bike is the player's", 60 * 10);
         // The wave spawns no crews on this ride: a ram would lift the bike, and its height here is the road's.
         g.Zone.enemyIndex = int.MaxValue;
