@@ -1,6 +1,6 @@
 using Lanefire.Desktop;
 using Lanefire.Engine;
-using Raylib_cs;
+using Lanefire.Tools;
 
 namespace Lanefire.HudView;
 
@@ -28,15 +28,9 @@ public static class HudView
         int zone = args.Length > 4 ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 0;
 
         GameContent content = GameContent.Load(GameContent.DefaultDirectory);
-        string data = Path.Combine(Path.GetTempPath(), "lanefire-hudview-" + Environment.ProcessId);
-        using var host = new EngineHost(new HostOptions { RethrowExceptions = true, DataDirectory = data });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Lanefire HUD view");
-        var renderer = new SceneRenderer(host.Log);
-        host.Renderer = renderer;
-        host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
-        var input = new ScriptedInput(width, height);
-        host.Input.Device = input;
+        using var window = new ToolWindow("hudview", width, height, "Lanefire HUD view");
+        EngineHost host = window.Host;
+        SceneRenderer renderer = window.Renderer;
         bool truck = view.StartsWith("truck-", StringComparison.Ordinal);
         host.Settings.SetInt("zoneIndex", zone);
         if (truck)
@@ -59,22 +53,13 @@ public static class HudView
         host.Scenes.LoadNow(GameScenes.MainSceneIndex);
         host.Frame(1f / 60f);
         GameController.Instance!.Play();
-        void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) host.Frame(1f / 60f);
-        }
+        void Frames(int n) => window.Frames(n);
         if (truck) TruckStop(view["truck-".Length..], Frames);
         else Fight(view, Frames);
-        renderer.RequestScreenshot(output, logSuccess: false);
-        host.Frame(1f / 60f);
-        bool ok = renderer.LastScreenshotOk;
+        bool ok = window.Save(output);
         PictureRenderer? pictures = renderer.Pictures;
         if (pictures != null)
             Console.Out.WriteLine($"Rendered during play: {pictures.Rendered - warmed} pictures, {pictures.Milliseconds - warmMs:0.0} ms.");
-        host.Renderer = null;
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         Console.Out.WriteLine(ok ? $"Saved {output}" : $"Could not save {output}");
         return ok ? 0 : 1;
     }

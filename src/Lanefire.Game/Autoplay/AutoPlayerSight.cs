@@ -82,6 +82,8 @@ public sealed class AutoPlayerSight
         GameController? game = Game();
         if (game == null || _host.Time.TimeScale == 0f) return null;
         if (IsShown(game.SettingsUI) || IsShown(game.PausedUI)) return null;
+        // While the curtain runs its cut, there is nothing to press under it.
+        if (IsShown(game.TransitionUI)) return null;
 
         Button? b;
         if ((b = On(game.bikeUnlockUIController, game.bikeUnlockUIController?.continueButton)) != null) screen = "bike unlock";

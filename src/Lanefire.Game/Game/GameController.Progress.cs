@@ -120,11 +120,16 @@ public sealed partial class GameController
     /// <summary>Adds (or, negative, spends) money, stores it and raises <see cref="OnMoneyChange"/>. Callers that spend check first.</summary>
     public int AddMoney(int money)
     {
-        // Saturate rather than wrap: a hand-edited balance near the limit must not turn negative.
-        this.money = (int)Math.Clamp((long)this.money + money, int.MinValue, int.MaxValue);
-        Settings.SetInt(ProgressKeys.Money, this.money);
+        StoreMoney(money);
         OnMoneyChange.Invoke();
         return this.money;
+    }
+
+    void StoreMoney(int amount)
+    {
+        // Saturate rather than wrap: a hand-edited balance near the limit must not turn negative.
+        money = (int)Math.Clamp((long)money + amount, int.MinValue, int.MaxValue);
+        Settings.SetInt(ProgressKeys.Money, money);
     }
 
     /// <summary>

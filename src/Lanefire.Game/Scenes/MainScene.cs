@@ -47,7 +47,9 @@ public static class MainScene
         VirtualCamera chaseVirtual = BikeCameras.CreateChaseCamera(scene);
 
         Transform canvas = scene.Create("Canvas").Transform;
-        SceneObject mainUI = ScreenBuilder.MainMenu(scene, canvas).SceneObject;
+        // Built hidden: its components read the game controller, which the scene creates last and which shows it.
+        MainUIController menu = ScreenBuilder.MainMenu(scene, canvas);
+        SceneObject mainUI = menu.SceneObject;
         InGameUI hud = HudBuilder.Build(scene, canvas);
         PausedUICoıntroller paused = PauseSettingsBuilder.Pause(scene, canvas);
         SettingsUIController settings = PauseSettingsBuilder.Settings(scene, canvas);
@@ -68,8 +70,10 @@ public static class MainScene
         LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);
         BikeUnlockUIController bikeUnlock = ScreenBuilder.BikeUnlock(scene, canvas);
         var onBoarding = OnBoardingBuilder.Build(scene, canvas);
-        SceneObject transitionUI = scene.Create("TransitionUI", canvas);
-        var transition = transitionUI.AddComponent<TransationUIController>();
+        // Hidden, as every screen here: the curtain runs each time it is shown, and the game controller shows it
+        // over the reloads.
+        TransationUIController transition = ScreenBuilder.Curtain(scene, canvas);
+        SceneObject transitionUI = transition.SceneObject;
 
         GameController game = scene.Create("GameController").AddComponent<GameController>();
         game.CameraBrain = brain;

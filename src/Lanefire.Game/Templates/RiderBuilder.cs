@@ -47,7 +47,7 @@ public static class RiderBuilder
     public static readonly Look Brute = new(new Color(0.4f, 0.25f, 0.12f), new Color(0.1f, 0.1f, 0.1f), Skin, new Color(0.45f, 0.47f, 0.5f), 1.9f, 1.35f, Pads: true);
     public static readonly Look Boss = new(new Color(0.45f, 0.1f, 0.65f), new Color(0.08f, 0.06f, 0.1f), DarkSkin, new Color(1f, 0.8f, 0.15f), 2.15f, 1.45f, Pads: true, Crest: true);
 
-    /// <summary>Registers every rider under its content id (replacing the placeholders).</summary>
+    /// <summary>Registers every rider under its content id.</summary>
     public static void RegisterAll(ContentRegistry registry)
     {
         registry.RegisterTemplate(TemplateKind.Character, MainScene.PlayerRiderTemplate, () => Build(MainScene.PlayerRiderTemplate, Player, WeaponModelBuilder.PlayerWeapons));

@@ -7,7 +7,8 @@ namespace Lanefire.Game.UI;
 /// (Escape, P, the gamepad's Start) close the settings, resume from the pause screen, or pause a level while the
 /// HUD shows. The window losing its focus (or
 /// being minimised) pauses a level too, but only while the HUD shows: behind the failure screen or at the supply
-/// truck the game plays on, and resuming there would show the HUD over the wrong screen.
+/// truck the game plays on, and resuming there would show the HUD over the wrong screen. Enter, Space and the
+/// gamepad's buttons on the menu and end screens belong to each screen's focus ring.
 /// </summary>
 public sealed class ScreenShortcuts : Behaviour
 {

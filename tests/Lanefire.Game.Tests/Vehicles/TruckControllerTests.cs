@@ -26,7 +26,6 @@ public class TruckControllerTests
     {
         SceneObject truck = ContentRegistry.CreateDefault().GetTemplate(TemplateKind.Vehicle, TruckBuilder.TemplateId);
         Assert.NotNull(truck.GetComponent<TruckController>());
-        Assert.Null(truck.GetComponent<PlaceholderModel>());
         Assert.Null(truck.GetComponent<Rigidbody>());
         Assert.Empty(truck.GetComponentsInChildren<Collider>(true));
         Animator animator = truck.GetComponent<Animator>()!;

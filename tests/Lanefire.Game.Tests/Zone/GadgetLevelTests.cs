@@ -20,6 +20,7 @@ public class GadgetLevelTests
     {
         using var g = AtFourthLevel(100);
         GadgetScreen.Tap(g, g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!);
+        g.Host.Seconds(TransationUIController.CloseSeconds); // the chase starts behind the curtain
         TruckController truck = g.Zone.Truck!;
         ChooseGadgetsUIController screen = GadgetScreen.WaitForCards(g);
         Assert.False(g.HudVisible);
@@ -58,6 +59,7 @@ public class GadgetLevelTests
         g.Host.Input.Release();
         g.Frame();
         failed.retryButton!.Click();
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.1f); // the reload behind the curtain
         g.Frames(2);
         Assert.True(g.Game.IsPlaying);
         Assert.Equal(["pistol"], g.Game.selectedWeapons);
@@ -94,5 +96,14 @@ public class GadgetLevelTests
         Assert.Equal(4, g.Settings.GetInt("waveIndex"));
         Assert.Equal(3, g.Game.selectedWeapons.Count);
         Assert.False(g.Settings.HasKey("removeLastUnlockedItem"));
+
+        // The reward lands with the win; the bot continues to the menu, whose money label shows the new sum.
+        int sum = 55 + LevelCompleteUIController.RewardFor(TestGame.Content.CatalogueZones[0].EnemyWaves[3].Enemies.Count);
+        Assert.Equal(sum, g.Settings.GetInt("money"));
+        GameController won = g.Game;
+        g.Host.RunUntil(() => GameController.Instance != won && GameController.Instance!.MainUI!.ActiveSelf, "the bot continues to the menu", 60 * 8);
+        Assert.Equal("level complete", bot.LastTapScreen);
+        Assert.Equal(sum.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            g.Screen("MainUI").GetComponentInChildren<MoneyUIController>(true)!.text!.Text);
     }
 }
