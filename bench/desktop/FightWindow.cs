@@ -69,6 +69,8 @@ public static class FightWindow
             }
         }
         Console.WriteLine(Describe(h.Engine, fight, bullets / (double)frame.Count));
+        Console.WriteLine("Slowest frames (frame of the round: ms): " + string.Join(", ", frame.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(12)
+            .Select(x => FormattableString.Invariant($"{x.i % frames}: {x.ms:0.0}"))));
         Console.WriteLine($"Headless, 1/60 s frames: frame {Times(frame)}; {steps / (double)frame.Count:0.00} physics steps a frame, each {Times(step)}, of which the world step {Times(world)}; {1000.0 / 60.0 / Median(frame):0}x real time.");
         return 0;
     }
@@ -153,8 +155,11 @@ public static class FightWindow
     {
         host.Stats.CountSceneObjects(out int objects, out int active);
         int crews = fight.Zone.enemies.Count(e => !e.bike._isDead), wrecks = fight.Zone.enemies.Count(e => e.bike.IsSet() && e.bike._isDead);
+        int hulls = 0;
+        foreach (var e in fight.Zone.enemies)
+            if (e.bike.IsSet() && e.bike._isDead) hulls += e.bike.SceneObject.GetComponentsInChildren<ConvexMeshCollider>(false).Count;
         return FormattableString.Invariant(
-            $"Busiest fight: {crews} crews riding, {wrecks} wreck(s), {bullets:0.0} live bullets a frame on average, {host.Stats.BodyCount} bodies, {active}/{objects} scene objects active.");
+            $"Busiest fight: {hulls} wreck hulls, {crews} crews riding, {wrecks} wreck(s), {bullets:0.0} live bullets a frame on average, {host.Stats.BodyCount} bodies, {active}/{objects} scene objects active.");
     }
 
     static double Median(List<double> ms)
