@@ -20,15 +20,10 @@ public static class FightWindow
     {
         bool headless = args.Contains("--headless");
         int frames = args.FirstOrDefault(a => int.TryParse(a, out _)) is { } s ? int.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 600;
-        string data = Path.Combine(Path.GetTempPath(), "lanefire-fight-" + Environment.ProcessId);
-        try
-        {
-            return headless ? Headless(frames, data) : Window(frames, data, args.SkipWhile(a => a != "--shot").Skip(1).FirstOrDefault());
-        }
-        finally
-        {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        // One data folder for every run: the sound library is made by the first and read from its cache after, so
+        // its making does not fall in a measured run.
+        string data = Path.Combine(Path.GetTempPath(), "lanefire-fight-bench");
+        return headless ? Headless(frames, data) : Window(frames, data, args.SkipWhile(a => a != "--shot").Skip(1).FirstOrDefault());
     }
 
     static GameContent Load(EngineHost host)
@@ -69,6 +64,7 @@ public static class FightWindow
             }
         }
         Console.WriteLine(Describe(h.Engine, fight, bullets / (double)frame.Count));
+        Console.WriteLine(Jitter(h.Engine));
         Console.WriteLine("Slowest frames (frame of the round: ms): " + string.Join(", ", frame.Select((ms, i) => (ms, i)).OrderByDescending(x => x.ms).Take(12)
             .Select(x => FormattableString.Invariant($"{x.i % frames}: {x.ms:0.0}"))));
         Console.WriteLine($"Headless, 1/60 s frames: frame {Times(frame)}; {steps / (double)frame.Count:0.00} physics steps a frame, each {Times(step)}, of which the world step {Times(world)}; {1000.0 / 60.0 / Median(frame):0}x real time.");
@@ -160,6 +156,16 @@ public static class FightWindow
             if (e.bike.IsSet() && e.bike._isDead) hulls += e.bike.SceneObject.GetComponentsInChildren<ConvexMeshCollider>(false).Count;
         return FormattableString.Invariant(
             $"Busiest fight: {hulls} wreck hulls, {crews} crews riding, {wrecks} wreck(s), {bullets:0.0} live bullets a frame on average, {host.Stats.BodyCount} bodies, {active}/{objects} scene objects active.");
+    }
+
+    /// <summary>What the physics world holds, read from Jitter2's own counts.</summary>
+    static string Jitter(EngineHost host)
+    {
+        var world = (Jitter2.World)typeof(PhysicsWorld).GetField("_world", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(host.GetSystem<PhysicsWorld>())!;
+        Jitter2.World.SpanData d = world.RawData;
+        return FormattableString.Invariant(
+            $"Jitter2: {d.RigidBodies.Length} bodies ({d.ActiveRigidBodies.Length} awake), {world.DynamicTree.Proxies.Count} shapes, potential pairs {world.DynamicTree.HashSetInfo}, {d.ActiveContacts.Length} contacts awake of {d.Contacts.Length}, {d.ActiveConstraints.Length + d.ActiveSmallConstraints.Length} constraints awake.");
     }
 
     static double Median(List<double> ms)
