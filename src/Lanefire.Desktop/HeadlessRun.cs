@@ -13,6 +13,8 @@ public static class HeadlessRun
         host.Input.ScreenHeight = options.Height;
         IInputDevice device = GameSetup.InputFor(options, host.Engine, host.Input);
         host.Engine.Input.Device = session?.Wrap(device) ?? device;
+        // The same choices as the window's: the bindings and the ride options change play.
+        DesktopPreferences.Load(options.DataDirectory, host.Engine.Log, host.Engine.Options.UtcClock, host.Engine.Preferences);
         GameSetup.LoadFirstScene(host.Engine, content);
 
         ConsoleCancelEventHandler stop = (_, e) =>

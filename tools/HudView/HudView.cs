@@ -1,13 +1,16 @@
 using Lanefire.Desktop;
 using Lanefire.Engine;
-using Raylib_cs;
+using Lanefire.Tools;
 
 namespace Lanefire.HudView;
 
 /// <summary>
 /// Plays the real main scene in a window to a chosen screen and saves a screenshot, for looking at the HUD's art:
 ///   HudView VIEW OUT.png [WIDTH HEIGHT] [ZONE]
-/// VIEW: fight (the HUD in a fight: a low health bar, a slot reloading, crews of the row beaten), pause, settings.
+/// VIEW: fight (the HUD in a fight: a low health bar, a slot reloading, crews of the row beaten), pause, settings,
+/// and at the supply truck of a gadget level with 100 coins: truck-stop (the truck held ahead, its doors opening),
+/// truck-cards (the gadget screen with its cards in), truck-picked (a hurt rider's med kit among the cards, after
+/// the free pick: the paid prices), truck-leaving (the doors shutting as the truck speeds off).
 /// Prints what the model pictures cost: how many, their first-draw time and their texture memory.
 /// </summary>
 public static class HudView
@@ -16,7 +19,7 @@ public static class HudView
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("Usage: HudView fight|pause|settings OUT.png [WIDTH HEIGHT] [ZONE]");
+            Console.Error.WriteLine("Usage: HudView fight|pause|settings|truck-stop|truck-cards|truck-picked|truck-leaving OUT.png [WIDTH HEIGHT] [ZONE]");
             return 2;
         }
         string view = args[0], output = Path.GetFullPath(args[1]);
@@ -25,18 +28,22 @@ public static class HudView
         int zone = args.Length > 4 ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 0;
 
         GameContent content = GameContent.Load(GameContent.DefaultDirectory);
-        string data = Path.Combine(Path.GetTempPath(), "lanefire-hudview-" + Environment.ProcessId);
-        using var host = new EngineHost(new HostOptions { RethrowExceptions = true, DataDirectory = data });
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Lanefire HUD view");
-        var renderer = new SceneRenderer(host.Log);
-        host.Renderer = renderer;
-        host.GetSystem<UISystem>().TextMeasurer = renderer.Fonts;
-        var input = new ScriptedInput(width, height);
-        host.Input.Device = input;
+        using var window = new ToolWindow("hudview", width, height, "Lanefire HUD view");
+        EngineHost host = window.Host;
+        SceneRenderer renderer = window.Renderer;
+        bool truck = view.StartsWith("truck-", StringComparison.Ordinal);
         host.Settings.SetInt("zoneIndex", zone);
-        host.Settings.SetInt("waveIndex", 1);
-        host.Settings.SetString("selectedWeapons", "pistol,minigun,launcher");
+        if (truck)
+        {
+            host.Settings.SetInt("waveIndex", GadgetLevel[zone % GadgetLevel.Length]);
+            host.Settings.SetInt("money", 100);
+            host.Settings.SetInt("onboard", 1);
+        }
+        else
+        {
+            host.Settings.SetInt("waveIndex", 1);
+            host.Settings.SetString("selectedWeapons", "pistol,minigun,launcher");
+        }
         GameScenes.Register(host, content);
         renderer.WarmPictures(content.PicturesShownInPlay());
         PictureRenderer warm = renderer.Pictures!;
@@ -46,11 +53,20 @@ public static class HudView
         host.Scenes.LoadNow(GameScenes.MainSceneIndex);
         host.Frame(1f / 60f);
         GameController.Instance!.Play();
-        void Frames(int n)
-        {
-            for (int i = 0; i < n; i++) host.Frame(1f / 60f);
-        }
-        Frames(150);
+        void Frames(int n) => window.Frames(n);
+        if (truck) TruckStop(view["truck-".Length..], Frames);
+        else Fight(view, Frames);
+        bool ok = window.Save(output);
+        PictureRenderer? pictures = renderer.Pictures;
+        if (pictures != null)
+            Console.Out.WriteLine($"Rendered during play: {pictures.Rendered - warmed} pictures, {pictures.Milliseconds - warmMs:0.0} ms.");
+        Console.Out.WriteLine(ok ? $"Saved {output}" : $"Could not save {output}");
+        return ok ? 0 : 1;
+    }
+
+    static void Fight(string view, Action<int> frames)
+    {
+        frames(150);
 
         InGameUI hud = GameController.InGameUIController!;
         WeaponUIController slots = GameController.WeaponUIController!;
@@ -62,26 +78,44 @@ public static class HudView
         slots.guns[2].GetComponent<Button>()!.Click();
         slots.Shoot();
         hud.SetLevelProgress(1f);
-        Frames(150);
+        frames(150);
         if (view is "pause" or "settings") hud.pauseButton!.Click();
         if (view == "settings")
         {
-            GameController.Instance.ToggleMusicVolume(false); // one switch off, to show both looks
-            Frames(2);
-            GameController.Instance.PausedUI!.GetComponent<PausedUICoıntroller>()!.SettingsButton!.Click();
+            GameController.Instance!.ToggleMusicVolume(false); // one switch off, to show both looks
+            frames(2);
+            GameController.Instance!.PausedUI!.GetComponent<PausedUICoıntroller>()!.SettingsButton!.Click();
         }
-        Frames(20);
-        renderer.RequestScreenshot(output, logSuccess: false);
-        host.Frame(1f / 60f);
-        bool ok = renderer.LastScreenshotOk;
-        PictureRenderer? pictures = renderer.Pictures;
-        if (pictures != null)
-            Console.Out.WriteLine($"Rendered during play: {pictures.Rendered - warmed} pictures, {pictures.Milliseconds - warmMs:0.0} ms.");
-        host.Renderer = null;
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        Console.Out.WriteLine(ok ? $"Saved {output}" : $"Could not save {output}");
-        return ok ? 0 : 1;
+        frames(20);
+    }
+
+    /// <summary>A gadget level of each zone other than the game's very first.</summary>
+    static readonly int[] GadgetLevel = [3, 1, 2];
+
+    static void TruckStop(string view, Action<int> frames)
+    {
+        TruckController truck = GameController.ZoneController!.Truck!;
+        ChooseGadgetsUIController screen = GameController.ChooseGadgetsUIController!;
+        if (view == "picked") GameController.ZoneController.tempCharacter!.currentHealth = 40f;
+        int guard = 0;
+        while (!truck.IsNearToBike && guard++ < 1200) frames(1);
+        if (view == "stop")
+        {
+            frames(56); // the doors open, just before the screen comes up
+            return;
+        }
+        while (!screen.IsChoosing && guard++ < 1200) frames(1);
+        frames(30);
+        if (view is "picked" or "leaving")
+        {
+            int weapon = screen.gadgetUISettings.FindIndex(o => !o.ismedKit);
+            screen.items[weapon].Transform.Find(ChooseGadgetsUIController.EquipName)!.SceneObject.GetComponent<Button>()!.Click();
+            frames(45);
+        }
+        if (view == "leaving")
+        {
+            screen.continueButton!.Click();
+            frames(40);
+        }
     }
 }

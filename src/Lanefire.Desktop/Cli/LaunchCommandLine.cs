@@ -33,7 +33,7 @@ public sealed class LaunchCommandLine
     readonly Option<string> _seeds = new("--seeds") { Description = "The balance run's seeds, A..B, both included (default: the one seed).", HelpName = "A..B" };
     readonly Option<int> _money = new("--money") { Description = "The balance run's starting money (default 0).", HelpName = "N" };
     readonly Option<string> _weapons = new("--weapons") { Description = "The balance run's starting weapons, as ids joined by commas (default: the game's).", HelpName = "A,B" };
-    readonly Option<bool> _dev = new("--dev") { Description = "Developer keys: D marks an enemy icon of the HUD dead. Off by default." };
+    readonly Option<bool> _dev = new("--dev") { Description = "Developer keys: F8 marks an enemy icon of the HUD dead. Off by default." };
     readonly Option<bool> _autoplay = new("--autoplay") { Description = "A player bot plays through the pointer (taps play, rides, steers, goes on from the end screens), seeded by --seed; for balance runs and soak tests." };
 
     public LaunchCommandLine()

@@ -38,6 +38,12 @@ public sealed class OverlayDriver
         _preferences.SetOverlayVisible(_overlay.Visible);
     }
 
+    /// <summary>Follows the switch when the game's controls page turned it.</summary>
+    void Follow()
+    {
+        if (_overlay.Visible != _preferences.OverlayVisible) Show(_preferences.OverlayVisible);
+    }
+
     void Show(bool visible)
     {
         _overlay.Visible = visible;
@@ -49,6 +55,7 @@ public sealed class OverlayDriver
     /// <summary>At a frame's start (window clock, seconds): the frame before it is complete, so it is sampled now.</summary>
     public void BeforeFrame(double frameStart)
     {
+        Follow();
         if (!_overlay.Visible) return;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (_previousStart >= 0)

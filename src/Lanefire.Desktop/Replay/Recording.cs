@@ -35,7 +35,7 @@ public sealed class Recording
 
     // ---- Text ----
 
-    internal static string FrameLine(float dt, in InputFrame f, IReadOnlyList<Key> keys)
+    public static string FrameLine(float dt, in InputFrame f, IReadOnlyList<Key> keys)
     {
         var sb = new StringBuilder(64);
         sb.Append("f ").Append(Num(dt)).Append(' ')
@@ -43,6 +43,11 @@ public sealed class Recording
           .Append(Num(f.PointerPosition.X)).Append(' ').Append(Num(f.PointerPosition.Y)).Append(' ')
           .Append(f.ScreenWidth.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(f.ScreenHeight.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < keys.Count; i++) sb.Append(i == 0 ? ' ' : ',').Append(((int)keys[i]).ToString(CultureInfo.InvariantCulture));
+        // Held keys and the gamepad only when there are any, so a pointer-only run's lines stay as they were.
+        if (f.KeysHeld != UInt128.Zero) sb.Append(" h=").Append(f.KeysHeld.ToString("x", CultureInfo.InvariantCulture));
+        if (f.PadButtonsHeld != 0 || f.PadLeftStick != Vector2.Zero)
+            sb.Append(" p=").Append(f.PadButtonsHeld.ToString("x", CultureInfo.InvariantCulture))
+              .Append(',').Append(Num(f.PadLeftStick.X)).Append(',').Append(Num(f.PadLeftStick.Y));
         return sb.ToString();
     }
 
@@ -191,7 +196,7 @@ public sealed class Recording
     string? ReadFrame(string rest)
     {
         string[] p = rest.Split(' ');
-        if (p.Length is < 6 or > 7) return "a malformed frame";
+        if (p.Length is < 6 or > 9) return "a malformed frame";
         if (!float.TryParse(p[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt < 0f || dt > 10f)
             return "a malformed frame time";
         string flags = p[1];
@@ -201,14 +206,40 @@ public sealed class Recording
             return "a malformed pointer position";
         if (!SizeOk(p[4], out int w) || !SizeOk(p[5], out int h)) return "a malformed screen size";
         var keys = new List<Key>();
-        if (p.Length == 7)
-            foreach (string k in p[6].Split(','))
+        UInt128 held = UInt128.Zero;
+        uint pad = 0;
+        Vector2 stick = Vector2.Zero;
+        for (int i = 6; i < p.Length; i++)
+        {
+            string t = p[i];
+            if (t.StartsWith("h=", StringComparison.Ordinal))
             {
-                if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out int code) || !Enum.IsDefined((Key)code) || keys.Count >= 64) return "a malformed key";
-                keys.Add((Key)code);
+                if (!UInt128.TryParse(t.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out held)) return "malformed held keys";
             }
+            else if (t.StartsWith("p=", StringComparison.Ordinal))
+            {
+                string[] g = t[2..].Split(',');
+                if (g.Length != 3 || !uint.TryParse(g[0], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out pad)
+                    || !float.TryParse(g[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float sx) || !float.IsFinite(sx) || MathF.Abs(sx) > 1f
+                    || !float.TryParse(g[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float sy) || !float.IsFinite(sy) || MathF.Abs(sy) > 1f)
+                    return "a malformed gamepad";
+                stick = new Vector2(sx, sy);
+            }
+            else if (i == 6)
+            {
+                foreach (string k in t.Split(','))
+                {
+                    if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out int code) || !Enum.IsDefined((Key)code) || keys.Count >= 64) return "a malformed key";
+                    keys.Add((Key)code);
+                }
+            }
+            else return "a malformed frame";
+        }
         Frames.Add(new RecordedFrame(dt, new InputFrame
         {
+            KeysHeld = held,
+            PadButtonsHeld = pad,
+            PadLeftStick = stick,
             PointerDown = flags[0] == 'D',
             PointerUp = flags[1] == 'U',
             PointerHeld = flags[2] == 'H',

@@ -52,6 +52,9 @@ public static class GameWindow
             IInputDevice device = GameSetup.InputFor(options, host, input);
             host.Input.Device = session?.Wrap(device) ?? device;
             if (audio != null) AudioBinding.Connect(host, audio);
+            // Before the first scene, which is built with them (the HUD's scale, the palette).
+            DesktopPreferences preferences = DesktopPreferences.Load(options.DataDirectory, host.Log, host.Options.UtcClock, host.Preferences);
+            host.GetSystem<EffectsSystem>().Haptics.Pulsed += WindowInput.Rumble;
             GameSetup.LoadFirstScene(host, content);
             if (content != null)
             {
@@ -60,7 +63,7 @@ public static class GameWindow
                 if (renderer.Pictures is { } p)
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
-            var overlay = new OverlayDriver(host, renderer, audio, DesktopPreferences.Load(options.DataDirectory, host.Log, host.Options.UtcClock));
+            var overlay = new OverlayDriver(host, renderer, audio, preferences);
             exitCode = Loop(host, renderer, input, audio, overlay, options, session);
             // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
             int finished = session?.Finish(host, log) ?? 0;

@@ -137,6 +137,7 @@ public sealed class Animator : Behaviour
         if (IsFinite(position)) _goalPosition[(int)goal] = position;
     }
 
+    /// <summary>A world rotation for a limb's end, in the rig's goal frame (see <see cref="HumanoidRig.GetGoalFrame"/>).</summary>
     public void SetIKRotation(IKGoal goal, Quaternion rotation)
     {
         if (float.IsFinite(rotation.X) && float.IsFinite(rotation.Y) && float.IsFinite(rotation.Z) && float.IsFinite(rotation.W)
@@ -336,8 +337,8 @@ public sealed class Animator : Behaviour
             HumanoidRig.LimbBones((IKGoal)g, out HumanBone u, out HumanBone m, out HumanBone e);
             Transform? upper = rig.GetBone(u), middle = rig.GetBone(m), end = rig.GetBone(e);
             if (upper == null || middle == null || end == null) continue;
-            TwoBoneIK.Solve(upper, middle, end, _goalPosition[g], pw, _goalRotation[g], rw,
-                _hintPosition[g], _hintWeight[g], rootRotation.Rotate(rig.GetBendDirection((IKGoal)g)));
+            TwoBoneIK.Solve(upper, middle, end, _goalPosition[g], pw, _goalRotation[g] * rig.GetGoalFrame((IKGoal)g), rw,
+                _hintPosition[g], _hintWeight[g], rootRotation.Rotate(rig.GetBendDirection((IKGoal)g)), rig.GetHinge((IKGoal)g));
         }
     }
 

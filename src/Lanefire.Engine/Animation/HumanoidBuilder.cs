@@ -53,6 +53,11 @@ public static class HumanoidBuilder
             rig.SetBone(bone, o.Transform);
         }
         rig.Height = height;
+        // Knees bend the shins back, elbows the forearms forward (the arms run along ±x).
+        rig.SetHinge(IKGoal.LeftFoot, Vector3.UnitX);
+        rig.SetHinge(IKGoal.RightFoot, Vector3.UnitX);
+        rig.SetHinge(IKGoal.LeftHand, Vector3.UnitY);
+        rig.SetHinge(IKGoal.RightHand, -Vector3.UnitY);
         rig.CaptureRestPose();
         return rig;
     }

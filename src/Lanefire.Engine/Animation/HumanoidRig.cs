@@ -29,6 +29,12 @@ public sealed class HumanoidRig : Component
         new(0.5f, -1f, -0.3f),
     };
 
+    // The axes, in each upper limb bone's frame, about which the knees and elbows bend (zero: any way).
+    readonly Vector3[] _hinges = new Vector3[4];
+
+    // Each limb end's rotation in the frame its goal rotations are given in; identity: goals are the bones' own.
+    readonly Quaternion[] _goalFrames = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
+
     /// <summary>The standing height the rig was built for (0 when mapped by hand).</summary>
     public float Height { get; set; }
 
@@ -85,6 +91,28 @@ public sealed class HumanoidRig : Component
     {
         if (MathX.SafeNormalize(localDirection) != Vector3.Zero) _bendDirections[(int)goal] = localDirection;
     }
+
+    /// <summary>
+    /// The end bone's rotation within the frame in which the limb's rotation goals are given: a goal rotation R puts
+    /// the bone at R × this. It lets callers state hand goals in one frame (fingers along +z, say) whatever way the
+    /// bones of this rig run. Identity by default: a goal is the bone's own world rotation.
+    /// </summary>
+    public Quaternion GetGoalFrame(IKGoal goal) => _goalFrames[(int)goal];
+
+    public void SetGoalFrame(IKGoal goal, Quaternion endInGoal)
+    {
+        if (float.IsFinite(endInGoal.X + endInGoal.Y + endInGoal.Z + endInGoal.W) && endInGoal.LengthSquared() > 1e-12f)
+            _goalFrames[(int)goal] = Quaternion.Normalize(endInGoal);
+    }
+
+    /// <summary>
+    /// The axis, in the upper bone's local frame, about which the limb's middle joint bends (a positive turn bends
+    /// it), or zero when it may bend any way. With one, inverse kinematics twists the upper bone so that the joint
+    /// bends about it, as a knee or an elbow does, and a ragdoll's limits read the pose as they are meant.
+    /// </summary>
+    public Vector3 GetHinge(IKGoal goal) => _hinges[(int)goal];
+
+    public void SetHinge(IKGoal goal, Vector3 localAxis) => _hinges[(int)goal] = MathX.SafeNormalize(localAxis);
 
     /// <summary>Takes the bones' current local poses as the rest pose.</summary>
     public void CaptureRestPose()

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lanefire.Engine;
 
 /// <summary>
@@ -8,9 +10,17 @@ namespace Lanefire.Engine;
 /// the ragdoll goes limp: every part joins the world as a dynamic body where its bone is, at rest, jointed to its
 /// parent part, and from then on the bones follow the bodies, so whatever hangs on them tumbles with them. A limp
 /// ragdoll never collides with the body it rode on (the nearest rigid body above it when it went limp).
+/// A limp ragdoll that has stayed put for <see cref="RestTime"/> (every part within <see cref="RestDistance"/> and
+/// <see cref="RestAngle"/> of where it was) is put to sleep: limbs held against two limits at once can rock in
+/// place for ever, fast enough to keep the solver's own sleeping away, without going anywhere.
 /// </summary>
-public sealed class Ragdoll : Component
+public sealed class Ragdoll : Behaviour
 {
+    /// <summary>Seconds a limp ragdoll stays put before it sleeps.</summary>
+    public const float RestTime = 1f;
+    /// <summary>How far a part may wander (units) and turn (degrees) in that time and still count as at rest.</summary>
+    public const float RestDistance = 0.02f, RestAngle = 5f;
+
     HumanBone[] _bones = Array.Empty<HumanBone>();
     Rigidbody[] _bodies = Array.Empty<Rigidbody>();
     Collider[] _colliders = Array.Empty<Collider>();
@@ -18,6 +28,10 @@ public sealed class Ragdoll : Component
     Rigidbody? _carrier;
     bool _limp;
     bool _ignoring;
+    // Where each part was when the ragdoll last moved, and for how long it has stayed there.
+    Vector3[] _restPositions = Array.Empty<Vector3>();
+    Quaternion[] _restRotations = Array.Empty<Quaternion>();
+    float _stillFor;
 
     /// <summary>True from going limp until the animator takes over again.</summary>
     public bool IsLimp => _limp;
@@ -61,7 +75,53 @@ public sealed class Ragdoll : Component
         _bodies = bodies;
         _colliders = colliders;
         _joints = joints;
+        _restPositions = new Vector3[bodies.Length];
+        _restRotations = new Quaternion[bodies.Length];
         SetPartsOn(false);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_limp || _bodies.Length == 0) return;
+        bool asleep = true, moved = false;
+        float cosHalf = MathF.Cos(RestAngle * 0.5f * MathX.Deg2Rad);
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            Rigidbody b = _bodies[i];
+            if (!b.IsSet()) continue;
+            if (!b.IsSleeping) asleep = false;
+            if (Vector3.DistanceSquared(b.Position, _restPositions[i]) > RestDistance * RestDistance
+                || MathF.Abs(Quaternion.Dot(b.Rotation, _restRotations[i])) < cosHalf) moved = true;
+        }
+        if (asleep || moved)
+        {
+            MarkRest();
+            return;
+        }
+        _stillFor += Time.FixedDeltaTime;
+        if (_stillFor < RestTime) return;
+        // At rest means still: what rocking is left is taken out with it.
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            Rigidbody b = _bodies[i];
+            if (!b.IsSet()) continue;
+            b.Velocity = Vector3.Zero;
+            b.AngularVelocity = Vector3.Zero;
+            b.Sleep();
+        }
+        MarkRest();
+    }
+
+    void MarkRest()
+    {
+        _stillFor = 0f;
+        for (int i = 0; i < _bodies.Length; i++)
+        {
+            Rigidbody b = _bodies[i];
+            if (!b.IsSet()) continue;
+            _restPositions[i] = b.Position;
+            _restRotations[i] = b.Rotation;
+        }
     }
 
     /// <summary>
@@ -75,6 +135,7 @@ public sealed class Ragdoll : Component
         _limp = true;
         _carrier = FindCarrier();
         SetPartsOn(true);
+        MarkRest();
         IgnoreCarrier(true);
         Animator? animator = GetComponent<Animator>();
         if (animator != null) animator.Enabled = false;

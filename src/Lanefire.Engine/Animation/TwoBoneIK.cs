@@ -16,19 +16,24 @@ public static class TwoBoneIK
     /// is already bent in, pulled by <paramref name="hintWeight"/> towards <paramref name="hint"/>; a straight chain
     /// bends towards <paramref name="fallbackBend"/>.
     /// </summary>
+    /// <remarks>
+    /// With a <paramref name="hinge"/> (an axis in the upper bone's local frame; zero for none) the upper bone is
+    /// also turned about its own length so that the middle joint bends about that axis, the way a knee or an elbow
+    /// does: a positive turn about it bends the joint. Without one the upper bone takes the shortest turn.
+    /// </remarks>
     public static void Solve(Transform upper, Transform middle, Transform end,
         Vector3 goal, float positionWeight, Quaternion goalRotation, float rotationWeight,
-        Vector3 hint, float hintWeight, Vector3 fallbackBend)
+        Vector3 hint, float hintWeight, Vector3 fallbackBend, Vector3 hinge = default)
     {
         float pw = MathX.Clamp01(positionWeight);
-        if (pw > 0f) SolvePosition(upper, middle, end, goal, pw, hint, MathX.Clamp01(hintWeight), fallbackBend);
+        if (pw > 0f) SolvePosition(upper, middle, end, goal, pw, hint, MathX.Clamp01(hintWeight), fallbackBend, hinge);
 
         float rw = MathX.Clamp01(rotationWeight);
         if (rw > 0f) end.Rotation = rw >= 1f ? goalRotation : Quaternion.Slerp(end.Rotation, Quaternion.Normalize(goalRotation), rw);
     }
 
     static void SolvePosition(Transform upper, Transform middle, Transform end, Vector3 goal, float weight,
-        Vector3 hint, float hintWeight, Vector3 fallbackBend)
+        Vector3 hint, float hintWeight, Vector3 fallbackBend, Vector3 hinge)
     {
         Vector3 a = upper.Position, b = middle.Position, c = end.Position;
         float l1 = Vector3.Distance(a, b), l2 = Vector3.Distance(b, c);
@@ -50,8 +55,22 @@ public static class TwoBoneIK
         Vector3 newEnd = a + dir * dist;
 
         upper.Rotation = FromTo(b - a, newMiddle - a) * upper.Rotation;
+        if (hinge != Vector3.Zero) AlignHinge(upper, newMiddle - a, newEnd - newMiddle, hinge);
         Vector3 m = middle.Position;
         middle.Rotation = FromTo(end.Position - m, newEnd - m) * middle.Rotation;
+    }
+
+    // Twists the upper bone about its length until its hinge axis is the normal of the bend, so that the middle
+    // bone's turn onto the end is about the hinge. A chain too straight to have a bend plane is left as it is.
+    static void AlignHinge(Transform upper, Vector3 upperLine, Vector3 lowerLine, Vector3 hinge)
+    {
+        Vector3 axis = MathX.SafeNormalize(upperLine);
+        Vector3 normal = MathX.SafeNormalize(Vector3.Cross(upperLine, lowerLine));
+        if (axis == Vector3.Zero || normal == Vector3.Zero) return;
+        Vector3 current = MathX.SafeNormalize(Square(upper.Rotation.Rotate(hinge), axis));
+        if (current == Vector3.Zero) return;
+        float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(current, normal), axis), Vector3.Dot(current, normal));
+        upper.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, angle) * upper.Rotation);
     }
 
     // The unit direction, square to the chain's line, in which the middle joint sits.

@@ -31,7 +31,7 @@ public sealed class EffectsSystem : EngineSystem
     protected internal override void Initialize()
     {
         Shakes = new CameraShakes(Host.Options.Seed ^ 0x51A4E);
-        Haptics = new Haptics(Shakes);
+        Haptics = new Haptics(Shakes, Host.Preferences);
     }
 
     internal void Waiting(FeedbackPlayer player)

@@ -90,11 +90,18 @@ public sealed class FeedbackPlayer : Behaviour
                 if (part.Clip != null) (part.Source.IsSet() ? part.Source : OwnSource()).PlayOneShot(part.Clip, part.Volume);
                 break;
             case FeedbackKind.CameraShake:
-                fx.Shakes.Add(part.Amplitude, part.RotationAmplitude, part.Duration, part.Frequency);
+            {
+                // The player's comfort options scale what the hub shakes and flashes; 0 leaves them out.
+                float k = fx.Host.Preferences.ShakeIntensity;
+                fx.Shakes.Add(part.Amplitude * k, part.RotationAmplitude * k, part.Duration, part.Frequency);
                 break;
+            }
             case FeedbackKind.ScreenFlash:
-                fx.Flash.Flash(part.Color, part.Duration);
+            {
+                float k = fx.Host.Preferences.FlashIntensity;
+                if (k > 0f) fx.Flash.Flash(part.Color with { A = MathX.Clamp01(part.Color.A) * k }, part.Duration);
                 break;
+            }
             case FeedbackKind.ScalePunch:
                 fx.Punches.Start(part.Target.IsSet() ? part.Target : Transform, part.Punch, part.Duration, part.Vibrato, part.Elasticity);
                 break;

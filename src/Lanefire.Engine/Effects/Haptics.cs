@@ -9,7 +9,13 @@ public sealed class Haptics
 {
     readonly CameraShakes _shakes;
 
-    internal Haptics(CameraShakes shakes) => _shakes = shakes;
+    readonly Preferences _preferences;
+
+    internal Haptics(CameraShakes shakes, Preferences preferences)
+    {
+        _shakes = shakes;
+        _preferences = preferences;
+    }
 
     public bool Enabled { get; set; } = true;
 
@@ -29,7 +35,8 @@ public sealed class Haptics
         strength = MathX.Clamp01(strength);
         PulseCount++;
         Pulsed?.Invoke(strength, duration);
-        if (PulseAsCameraShake) _shakes.Add(0.04f * strength, 0.8f * strength, MathF.Min(MathF.Max(duration, 0.05f), 0.5f), 30f);
+        float shake = strength * _preferences.ShakeIntensity;
+        if (PulseAsCameraShake) _shakes.Add(0.04f * shake, 0.8f * shake, MathF.Min(MathF.Max(duration, 0.05f), 0.5f), 30f);
         return true;
     }
 }

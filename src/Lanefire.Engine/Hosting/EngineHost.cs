@@ -14,7 +14,8 @@ public sealed class EngineHost : IDisposable
     {
         Options = options ?? new HostOptions();
         Time = new GameTime();
-        Input = new InputService();
+        Preferences = new Preferences();
+        Input = new InputService(Preferences);
         Log = new Logger();
         Random = new GameRandom(Options.Seed);
         GameCode = new GameCode(this);
@@ -35,6 +36,8 @@ public sealed class EngineHost : IDisposable
     public HostOptions Options { get; }
     public GameTime Time { get; }
     public InputService Input { get; }
+    /// <summary>The player's own choices (bindings, comfort options); the desktop loads and keeps them.</summary>
+    public Preferences Preferences { get; }
     public Logger Log { get; }
     public GameRandom Random { get; }
     public SceneManager Scenes { get; }

@@ -13,6 +13,18 @@ public struct InputFrame
     public int ScreenHeight;
     /// <summary>The window is not the one the player is using (it lost the focus, or is minimised).</summary>
     public bool FocusLost;
+    /// <summary>The keys held at the end of the frame, one bit per <see cref="Key"/> value.</summary>
+    public UInt128 KeysHeld;
+    /// <summary>The gamepad's buttons held at the end of the frame, one bit per <see cref="GamepadButton"/> value; 0 without a pad.</summary>
+    public uint PadButtonsHeld;
+    /// <summary>The gamepad's left stick, −1 to 1 each way (+x right, +y down); zero without a pad.</summary>
+    public Vector2 PadLeftStick;
+
+    public static UInt128 Bit(Key key) => UInt128.One << (int)key;
+    public static uint Bit(GamepadButton button) => 1u << (int)button;
+
+    public readonly bool IsHeld(Key key) => (KeysHeld & Bit(key)) != UInt128.Zero;
+    public readonly bool IsHeld(GamepadButton button) => (PadButtonsHeld & Bit(button)) != 0;
 }
 
 /// <summary>The source of input: the window, or a script in tests and the autoplay bot.</summary>

@@ -11,6 +11,8 @@ public sealed class ScriptedInput : IInputDevice
     bool _down, _up, _held;
     Vector2 _position;
     readonly List<Key> _keys = new();
+    UInt128 _keysHeld;
+    uint _padHeld;
 
     public ScriptedInput(int screenWidth = 1280, int screenHeight = 720)
     {
@@ -37,7 +39,27 @@ public sealed class ScriptedInput : IInputDevice
     /// <summary>Press and release within one frame.</summary>
     public void Tap(Vector2 position) { Press(position); Release(); }
 
+    /// <summary>The key goes down and up within the next frame (it is never seen held).</summary>
     public void TapKey(Key key) => _keys.Add(key);
+
+    /// <summary>The key goes down in the next frame and stays held until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if ((_keysHeld & InputFrame.Bit(key)) == UInt128.Zero) _keys.Add(key);
+        _keysHeld |= InputFrame.Bit(key);
+    }
+
+    public void ReleaseKey(Key key) => _keysHeld &= ~InputFrame.Bit(key);
+
+    public bool IsKeyHeld(Key key) => (_keysHeld & InputFrame.Bit(key)) != UInt128.Zero;
+
+    /// <summary>A gamepad button held from the next frame until <see cref="ReleasePad"/>.</summary>
+    public void HoldPad(GamepadButton button) => _padHeld |= InputFrame.Bit(button);
+
+    public void ReleasePad(GamepadButton button) => _padHeld &= ~InputFrame.Bit(button);
+
+    /// <summary>The gamepad's left stick, −1 to 1 each way, until changed.</summary>
+    public Vector2 PadLeftStick { get; set; }
 
     public void Poll(ref InputFrame frame, List<Key> keysDown)
     {
@@ -48,6 +70,9 @@ public sealed class ScriptedInput : IInputDevice
         frame.ScreenWidth = ScreenWidth;
         frame.ScreenHeight = ScreenHeight;
         frame.FocusLost = FocusLost;
+        frame.KeysHeld = _keysHeld;
+        frame.PadButtonsHeld = _padHeld;
+        frame.PadLeftStick = PadLeftStick;
         keysDown.AddRange(_keys);
         _keys.Clear();
         _down = _up = false;

@@ -18,6 +18,12 @@ public sealed class Button : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Joins its screen's focus ring (see <see cref="FocusScope"/>). False for a button only the pointer needs.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Where the button was drawn at the last end of frame, in window pixels.</summary>
+    public Rect DrawnRect { get; internal set; }
+
     /// <summary>Raised once per click.</summary>
     public GameEvent OnClick { get; private set; } = new();
 
@@ -64,6 +70,7 @@ public sealed class Button : Behaviour
         Color want = !Interactable ? colors.Disabled
             : ui.PressedButton == this && ui.HoveredButton == this ? colors.Pressed
             : ui.HoveredButton == this && ui.PressedButton == null ? colors.Highlighted
+            : ui.ShowsFocus(this) ? colors.Highlighted
             : colors.Normal;
         bool seenLastFrame = _lastTintFrame >= frame - 1;
         _lastTintFrame = frame;

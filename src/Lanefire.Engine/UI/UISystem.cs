@@ -167,7 +167,145 @@ public sealed class UISystem : EngineSystem
                 Host.GameCode.Run(pressed, static b => b.OnClick.Invoke(), pressed, "OnClick");
         }
         else if (!input.GetPointer()) PressedButton = null;
+        Navigate(input);
     }
+
+    // ---- Focus ----
+
+    /// <summary>The screen that has the keys (the focus scope drawn last at the last end of frame), or null.</summary>
+    public FocusScope? FocusedScope => _keysScope != null && _keysScope.Live && _keysScope.VisitedFrame == _frame ? _keysScope : null;
+
+    /// <summary>The focus is drawn on <paramref name="button"/>: it is its screen's focus and the last device used was not the mouse.</summary>
+    public bool ShowsFocus(Button button) =>
+        Host.Input.LastDevice != InputDeviceKind.Mouse && FocusedScope is { } s && s.Focused == button;
+
+    static bool Usable(Button? b) => b != null && b.IsClickable;
+
+    void Navigate(InputService input)
+    {
+        FocusScope? scope = FocusedScope;
+        if (scope == null)
+        {
+            _lastTopScope = null;
+            return;
+        }
+        if (scope != _lastTopScope)
+        {
+            // A screen that comes up starts on its main button.
+            _lastTopScope = scope;
+            scope.Focused = Usable(scope.MainButton) && scope.MainButton!.Focusable ? scope.MainButton : null;
+        }
+        if (scope.Focused != null && (!Usable(scope.Focused) || !scope.RingButtons.Contains(scope.Focused))) scope.Focused = null;
+        if (scope.Capture != null)
+        {
+            CaptureOne(input, scope);
+            return;
+        }
+
+        Vector2 stick = input.PadLeftStick;
+        Vector2 dir = Vector2.Zero;
+        if (TakeKey(input, Key.Up) | TakePad(input, GamepadButton.DPadUp)) dir = new Vector2(0f, -1f);
+        else if (TakeKey(input, Key.Down) | TakePad(input, GamepadButton.DPadDown)) dir = new Vector2(0f, 1f);
+        else if (TakeKey(input, Key.Left) | TakePad(input, GamepadButton.DPadLeft)) dir = new Vector2(-1f, 0f);
+        else if (TakeKey(input, Key.Right) | TakePad(input, GamepadButton.DPadRight)) dir = new Vector2(1f, 0f);
+        else if (stick.LengthSquared() > 0.36f && _lastStick.LengthSquared() <= 0.36f)
+            dir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+        _lastStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? stick : Vector2.Zero;
+        if (dir != Vector2.Zero) scope.Focused = Next(scope, dir);
+
+        InputBindings bindings = input.Bindings;
+        bool space = bindings.IsBound(InputAction.Submit, Key.Space) && TakeKey(input, Key.Space);
+        bool submit = TakeAction(input, InputAction.Submit);
+        bool cancel = TakeAction(input, InputAction.Cancel);
+        Button? press = null;
+        if (space) press = Usable(scope.MainButton) ? scope.MainButton : scope.Focused;
+        else if (submit) press = Usable(scope.Focused) ? scope.Focused : scope.MainButton;
+        else if (cancel) press = scope.BackButton;
+        if (press != null && press.IsClickable) Host.GameCode.Run(press, static b => b.OnClick.Invoke(), press, "OnClick");
+    }
+
+    void CaptureOne(InputService input, FocusScope scope)
+    {
+        Key key = input.KeysDown.Count > 0 ? input.KeysDown[0] : Key.None;
+        GamepadButton button = GamepadButton.None;
+        uint pad = input.PadButtonsDown;
+        if (key == Key.None && pad != 0) button = (GamepadButton)System.Numerics.BitOperations.TrailingZeroCount(pad);
+        if (key == Key.None && button == GamepadButton.None) return;
+        while (input.KeysDown.Count > 0) input.ConsumeKeyDown(input.KeysDown[^1]);
+        for (int b = 0; b < 32; b++) input.ConsumePadDown((GamepadButton)b);
+        Action<Key, GamepadButton> capture = scope.Capture!;
+        Host.GameCode.Run((capture, key, button), static s => s.capture(s.key, s.button), scope, "Capture");
+    }
+
+    static bool TakeKey(InputService input, Key key)
+    {
+        if (!input.GetKeyDown(key)) return false;
+        input.ConsumeKeyDown(key);
+        return true;
+    }
+
+    static bool TakePad(InputService input, GamepadButton button)
+    {
+        if (!input.GetPadButtonDown(button)) return false;
+        input.ConsumePadDown(button);
+        return true;
+    }
+
+    static bool TakeAction(InputService input, InputAction action)
+    {
+        InputBindings b = input.Bindings;
+        bool taken = false;
+        for (int i = 0; i < InputBindings.KeySlots; i++)
+            if (b.GetKey(action, i) is var k && k != Key.None) taken |= TakeKey(input, k);
+        for (int i = 0; i < InputBindings.PadSlots; i++)
+            if (b.GetPad(action, i) is var p && p != GamepadButton.None) taken |= TakePad(input, p);
+        return taken;
+    }
+
+    /// <summary>
+    /// The button the focus moves to: the nearest whose centre lies that way (the distance across the way counting
+    /// double); with none that way, the next in the ring (down and right) or the one before (up and left).
+    /// </summary>
+    static Button? Next(FocusScope scope, Vector2 dir)
+    {
+        List<Button> ring = scope.RingButtons;
+        Button? from = scope.Focused;
+        if (from == null)
+        {
+            if (Usable(scope.MainButton) && scope.MainButton!.Focusable && ring.Contains(scope.MainButton)) return scope.MainButton;
+            foreach (Button b in ring)
+                if (Usable(b)) return b;
+            return null;
+        }
+        Vector2 c = Centre(from.DrawnRect);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (Button b in ring)
+        {
+            if (b == from || !Usable(b)) continue;
+            Vector2 d = Centre(b.DrawnRect) - c;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        if (best != null) return best;
+        int at = ring.IndexOf(from);
+        int step = dir.X + dir.Y > 0f ? 1 : -1;
+        for (int n = 1; n < ring.Count; n++)
+        {
+            Button b = ring[((at + step * n) % ring.Count + ring.Count) % ring.Count];
+            if (Usable(b)) return b;
+        }
+        return from;
+    }
+
+    static Vector2 Centre(Rect r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
 
     // ---- Layout and the draw list ----
 
@@ -180,6 +318,7 @@ public sealed class UISystem : EngineSystem
         _unscaledDt = Host.Time.UnscaledDeltaTime;
         SortCanvases();
         _itemCount = 0;
+        _topScope = null;
         // Drop the last frame's references so destroyed objects are not kept alive by the arrays.
         Array.Clear(_hits, 0, _hitCount);
         _hitCount = 0;
@@ -191,18 +330,22 @@ public sealed class UISystem : EngineSystem
             {
                 UILayout.RebuildActive(canvas.Transform);
                 Vector2 size = canvas.ScreenSize;
-                Visit(canvas.Transform, new Rect(0f, 0f, size.X, size.Y), new Vector2(canvas.ScaleFactor), null, true);
+                Visit(canvas.Transform, new Rect(0f, 0f, size.X, size.Y), new Vector2(canvas.ScaleFactor), null, null, true);
             }
             canvas.DrawCount = _itemCount - canvas.DrawStart;
         }
+        _keysScope = _topScope;
+        Host.Input.ScreenHasFocus = _topScope != null;
         // Clear references past the end so the array does not pin destroyed components.
         if (_lastItemCount > _itemCount) Array.Clear(_items, _itemCount, _lastItemCount - _itemCount);
         _lastItemCount = _itemCount;
     }
 
     int _lastItemCount;
+    FocusScope? _topScope, _keysScope, _lastTopScope;
+    Vector2 _lastStick;
 
-    void Visit(Transform t, Rect parentScreen, Vector2 parentK, Button? owner, bool isRoot)
+    void Visit(Transform t, Rect parentScreen, Vector2 parentK, Button? owner, FocusScope? scope, bool isRoot)
     {
         SceneObject o = t.SceneObject;
         if (!o.ActiveInHierarchy || o.MarkedForDestroy || o.IsDestroyed) return;
@@ -218,16 +361,44 @@ public sealed class UISystem : EngineSystem
                     break;
                 }
         }
+        FocusScope? ownScope = null, before = _topScope;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is FocusScope fs && fs.Live)
+            {
+                ownScope = scope = fs;
+                fs.RingButtons.Clear();
+                fs.VisitedFrame = _frame;
+                _topScope = fs; // the last one drawn has the keys
+            }
         // Buttons first, so the graphics of the button's own object belong to it.
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Button b && b.Live)
             {
                 owner = b;
+                b.DrawnRect = screen;
+                if (scope != null && b.Focusable) scope.RingButtons.Add(b);
                 b.UpdateTint(this, _frame, _unscaledDt);
             }
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.Live) Emit(g, screen, k, owner);
-        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), screen, k, owner, false);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), screen, k, owner, scope, false);
+        if (ownScope != null)
+        {
+            // A screen with no button at all (a curtain, a plain overlay) leaves the keys where they were.
+            if (ownScope.RingButtons.Count == 0 && ownScope.MainButton == null && ownScope.BackButton == null && _topScope == ownScope) _topScope = before;
+            EmitFocusRing(ownScope, k);
+        }
+    }
+
+    // Over everything of its screen, the ring round the focused button; its object may stay inactive.
+    void EmitFocusRing(FocusScope scope, Vector2 k)
+    {
+        Image? ring = scope.Ring;
+        Button? focused = scope.Focused;
+        if (ring == null || ring.IsDestroyed || focused == null || !ShowsFocus(focused)) return;
+        Rect r = focused.DrawnRect;
+        float px = scope.RingPadding * k.X, py = scope.RingPadding * k.Y;
+        Emit(ring, new Rect(r.X - px, r.Y - py, r.Width + 2f * px, r.Height + 2f * py), k, null);
     }
 
     void Emit(Graphic g, Rect screen, Vector2 k, Button? owner)
@@ -300,5 +471,6 @@ public sealed class UISystem : EngineSystem
         _itemCount = _hitCount = _lastItemCount = 0;
         HoveredButton = PressedButton = null;
         PointerOverUI = false;
+        _topScope = _keysScope = _lastTopScope = null;
     }
 }

@@ -82,6 +82,8 @@ public sealed class AutoPlayerSight
         GameController? game = Game();
         if (game == null || _host.Time.TimeScale == 0f) return null;
         if (IsShown(game.SettingsUI) || IsShown(game.PausedUI)) return null;
+        // While the curtain runs its cut, there is nothing to press under it.
+        if (IsShown(game.TransitionUI)) return null;
 
         Button? b;
         if ((b = On(game.bikeUnlockUIController, game.bikeUnlockUIController?.continueButton)) != null) screen = "bike unlock";
@@ -133,18 +135,20 @@ public sealed class AutoPlayerSight
         screen.IsSet() && IsShown(screen.SceneObject) && button.IsSet() && Reachable(button) ? button : null;
 
     /// <summary>
-    /// On the gadget screen: the free pick of a card ("Equip"), once per visit of the screen, then the way on (the
-    /// screen's largest other button, its continue). Paid picks ("EquipRV") are left alone.
+    /// On the gadget screen, once its cards are in: the free pick of a card ("Equip"), then one paid pick
+    /// ("EquipRV") when the money covers it (a card the player cannot pay for takes no tap), each once per visit of
+    /// the screen, then the way on (the screen's largest other button, its continue).
     /// </summary>
-    Button? GadgetPick(Component? screen)
+    Button? GadgetPick(ChooseGadgetsUIController? screen)
     {
         SceneObject? root = screen.IsSet() ? screen.SceneObject : null;
         if (!IsShown(root))
         {
-            _pickedThisVisit = false;
+            _pickedThisVisit = _paidThisVisit = false;
             return null;
         }
-        Button? pick = null, goOn = null;
+        if (!screen!.IsChoosing) return null;
+        Button? pick = null, paid = null, goOn = null;
         float goOnArea = 0f;
         _buttons.Clear();
         root.GetComponentsInChildren(false, _buttons);
@@ -153,12 +157,16 @@ public sealed class AutoPlayerSight
             Button b = _buttons[i];
             if (!Reachable(b)) continue;
             string name = b.SceneObject.Name;
-            if (name == "Equip")
+            if (name == ChooseGadgetsUIController.EquipName)
             {
                 pick ??= b;
                 continue;
             }
-            if (name == "EquipRV") continue;
+            if (name == ChooseGadgetsUIController.EquipRVName)
+            {
+                paid ??= b;
+                continue;
+            }
             float area = Area(b);
             if (area > goOnArea)
             {
@@ -168,15 +176,18 @@ public sealed class AutoPlayerSight
         }
         _buttons.Clear();
         if (pick != null && !_pickedThisVisit) return pick;
+        if (paid != null && _pickedThisVisit && !_paidThisVisit) return paid;
         return goOn;
     }
 
-    bool _pickedThisVisit;
+    bool _pickedThisVisit, _paidThisVisit;
 
     /// <summary>Tells the sight a tap went to <paramref name="button"/> on <paramref name="screen"/>.</summary>
     public void Tapped(Button button, string screen)
     {
-        if (screen == "gadget choice" && button.SceneObject.Name == "Equip") _pickedThisVisit = true;
+        if (screen != "gadget choice") return;
+        if (button.SceneObject.Name == ChooseGadgetsUIController.EquipName) _pickedThisVisit = true;
+        else if (button.SceneObject.Name == ChooseGadgetsUIController.EquipRVName) _paidThisVisit = true;
     }
 
     static float Area(Button b)

@@ -4,8 +4,8 @@ namespace Lanefire.Game.Content;
 
 /// <summary>
 /// The templates and pictures the content names by id. Each is built on first use and then shared (a template is
-/// a scene object kept out of the live scene). Registering an id again replaces the earlier entry, which is how
-/// the game's own models take the places of the placeholders.
+/// a scene object kept out of the live scene). Registering an id again replaces the earlier entry. An id that no
+/// builder registers is unknown, and content naming it is refused at start-up.
 /// </summary>
 public sealed class ContentRegistry
 {
@@ -14,11 +14,10 @@ public sealed class ContentRegistry
     readonly Dictionary<string, Func<Picture>> _pictureBuilders = new(StringComparer.Ordinal);
     readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
 
-    /// <summary>The game's registry: the placeholders, then whatever real templates and pictures exist.</summary>
+    /// <summary>The game's registry: every template and picture of the game's own.</summary>
     public static ContentRegistry CreateDefault()
     {
         var r = new ContentRegistry();
-        Placeholders.RegisterAll(r);
         BikeTemplates.RegisterAll(r);
         RoadPieceTemplates.RegisterAll(r);
         RiderBuilder.RegisterAll(r);
@@ -26,6 +25,7 @@ public sealed class ContentRegistry
         TruckBuilder.RegisterAll(r);
         PackageBuilder.RegisterAll(r);
         PictureTemplates.RegisterAll(r);
+        ZonePictures.RegisterAll(r);
         return r;
     }
 

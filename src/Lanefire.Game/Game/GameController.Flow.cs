@@ -39,16 +39,18 @@ public sealed partial class GameController
         if (Time.TimeScale == 0f) PausedUI?.SetActive(true);
     }
 
-    /// <summary>Records a won level: events, progress, the level complete screen.</summary>
+    /// <summary>Records a won level: events, progress and reward, the level complete screen.</summary>
     public void LevelCompleted()
     {
         SendLevelEvents(ProgressionStatus.completed);
         int completedZone = zoneIndex, completedWave = waveIndex;
         int waves = Zone?.EnemyWaves.Count ?? 0;
         bool zoneCompleted = waveIndex >= waves - 1;
+        bool credited = false;
 
-        // One write for the whole completion, the bike that the screen unlocks later included: a kill at any
-        // moment leaves all of it stored or none (never the next zone with the old level, never a lost bike).
+        // One write for the whole completion, the level's reward and the bike that the screen unlocks later
+        // included: a kill at any moment leaves all of it stored or none (never the next zone with the old level,
+        // never a lost bike, never a won level without its money). The screen shows the reward after its wait.
         Settings.WriteTogether(() =>
         {
             // A gadget picked during this level is now the player's for the rest of the zone.
@@ -57,6 +59,10 @@ public sealed partial class GameController
             {
                 waveIndex++;
                 Settings.SetInt(ProgressKeys.WaveIndex, waveIndex);
+                // No money on a zone's last level: the bike is its prize.
+                int enemies = completedWave >= 0 && completedWave < waves ? Zone!.EnemyWaves[completedWave].Enemies.Count : 0;
+                StoreMoney(LevelCompleteUIController.RewardFor(enemies));
+                credited = true;
             }
             else
             {
@@ -71,6 +77,7 @@ public sealed partial class GameController
                 bikeUnlockStored = true;
             }
         });
+        if (credited) OnMoneyChange.Invoke();
         RunScreen(levelCompleteUIController?.ShowUI(completedZone, completedWave, zoneCompleted));
         SetHudActive(false);
         isPlaying = false;
@@ -78,6 +85,25 @@ public sealed partial class GameController
 
     /// <summary>Set when this visit's zone completion stored the next bike: the unlock screen then only shows it.</summary>
     bool bikeUnlockStored;
+
+    /// <summary>
+    /// The bike that completing this zone unlocks (the one the unlock screen then shows), through the bounded lookup;
+    /// null without a catalogue.
+    /// </summary>
+    public BikeScriptableObject? BikeThisZoneUnlocks()
+    {
+        GameEconomyController? catalogue = GameEconomyController;
+        if (!catalogue.IsSet() || catalogue.bikes.Count == 0) return null;
+        long next = bikeUnlockStored ? bikeIndex : bikeIndex + 1L;
+        return catalogue.BikeAt(next);
+    }
+
+    /// <summary>The player's bike through the bounded lookup; null without a catalogue.</summary>
+    public BikeScriptableObject? CurrentBike()
+    {
+        GameEconomyController? catalogue = GameEconomyController;
+        return catalogue.IsSet() && catalogue.bikes.Count > 0 ? catalogue.BikeAt(bikeIndex) : null;
+    }
 
     void UnlockNextBike()
     {
@@ -128,6 +154,46 @@ public sealed partial class GameController
         RestoreNormalTime();
         ClearSceneEntries();
         Scenes.LoadScene(MainScenePath);
+    }
+
+    /// <summary>
+    /// <see cref="ClearLoad"/> behind the curtain, once it covers the screen: the end screens' buttons leave this
+    /// way. A second call while the curtain closes changes nothing.
+    /// </summary>
+    public void ClearLoadBehindCurtain(bool isFail)
+    {
+        if (IsLeaving) return;
+        IsLeaving = true;
+        BehindCurtain(() => ClearLoad(isFail));
+    }
+
+    /// <summary>True from <see cref="ClearLoadBehindCurtain"/> until the scene is replaced: a second tap on the button does nothing.</summary>
+    public bool IsLeaving { get; private set; }
+
+    /// <summary>
+    /// <see cref="Play"/> behind the curtain (tap to play): the cut from the menu camera to the chase camera happens
+    /// while the screen is covered. A call during the chase, or while the curtain runs, changes nothing.
+    /// </summary>
+    public void PlayBehindCurtain()
+    {
+        if (isPlaying || IsLeaving || transationUIController.IsSet() && transationUIController.IsRunning) return;
+        BehindCurtain(() =>
+        {
+            if (!isPlaying) Play();
+        });
+    }
+
+    /// <summary>Runs <paramref name="cut"/> once the curtain covers the screen, or at once when no curtain can show (none, or time stands still).</summary>
+    void BehindCurtain(Action cut)
+    {
+        TransationUIController? curtain = transationUIController;
+        if (curtain.IsSet() && TransitionUI.IsSet() && !curtain.IsRunning && !TransitionUI.ActiveSelf
+            && TransitionUI.Transform.Parent is { } parent && parent.SceneObject.ActiveInHierarchy && Time.TimeScale > 0f)
+        {
+            curtain.OnHide.AddListener(cut);
+            TransitionUI.SetActive(true);
+        }
+        else cut();
     }
 
     /// <summary>Reloads the active scene by its build index. The new controller refills the registry.</summary>

@@ -79,10 +79,12 @@ public sealed partial class GameController
             : defaults;
         selectedWeapons = SplitWeaponIds(text);
 
-        // A weapon picked in a level that was not won is taken back once, and the mark goes with it: left in
-        // place it would take one more owned weapon at every later load until a level is won.
+        // The weapons picked in a level that was not won are taken back once, and the mark goes with them: left
+        // in place it would take one more owned weapon at every later load until a level is won. The mark counts
+        // the picks (a stored 1, or any value below it, is one); the first entry always stays.
         bool takeBack = Settings.HasKey(ProgressKeys.RemoveLastUnlockedItem);
-        if (takeBack && selectedWeapons.Count > 1) selectedWeapons.Remove(selectedWeapons[^1]);
+        int picks = takeBack ? Math.Max(1, Settings.GetInt(ProgressKeys.RemoveLastUnlockedItem, 1)) : 0;
+        for (int i = 0; i < picks && selectedWeapons.Count > 1; i++) selectedWeapons.Remove(selectedWeapons[^1]);
 
         // A list that names no catalogue weapon would leave the rider with nothing to fire: back to the defaults.
         if (!NamesAnyCatalogueWeapon(selectedWeapons) && text != defaults)
@@ -118,21 +120,32 @@ public sealed partial class GameController
     /// <summary>Adds (or, negative, spends) money, stores it and raises <see cref="OnMoneyChange"/>. Callers that spend check first.</summary>
     public int AddMoney(int money)
     {
-        // Saturate rather than wrap: a hand-edited balance near the limit must not turn negative.
-        this.money = (int)Math.Clamp((long)this.money + money, int.MinValue, int.MaxValue);
-        Settings.SetInt(ProgressKeys.Money, this.money);
+        StoreMoney(money);
         OnMoneyChange.Invoke();
         return this.money;
     }
 
-    /// <summary>A weapon equipped at the supply truck: owned at once, taken back at the next load unless the level is won.</summary>
+    void StoreMoney(int amount)
+    {
+        // Saturate rather than wrap: a hand-edited balance near the limit must not turn negative.
+        money = (int)Math.Clamp((long)money + amount, int.MinValue, int.MaxValue);
+        Settings.SetInt(ProgressKeys.Money, money);
+    }
+
+    /// <summary>
+    /// A weapon equipped at the supply truck: owned at once, taken back at the next load unless the level is won. The
+    /// mark counts this level's picks, so a free and a paid pick both go back after a loss.
+    /// </summary>
     public void SelectWeapon(string id)
     {
         selectedWeapons.Add(id ?? "");
+        int picks = Settings.HasKey(ProgressKeys.RemoveLastUnlockedItem)
+            ? (int)Math.Min(Math.Max(1L, Settings.GetInt(ProgressKeys.RemoveLastUnlockedItem, 1)) + 1L, int.MaxValue)
+            : 1;
         // Together: the mark alone would take back a weapon the player had before this level.
         Settings.WriteTogether(() =>
         {
-            Settings.SetInt(ProgressKeys.RemoveLastUnlockedItem, 1);
+            Settings.SetInt(ProgressKeys.RemoveLastUnlockedItem, picks);
             SaveWeapons();
         });
     }

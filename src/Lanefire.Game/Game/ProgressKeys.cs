@@ -10,7 +10,7 @@ public static class ProgressKeys
     public const string Money = "money";
     public const string BikeIndex = "bikeIndex";
     public const string SelectedWeapons = "selectedWeapons";
-    /// <summary>Presence only: a weapon was picked during a level that has not been won.</summary>
+    /// <summary>How many weapons were picked during a level that has not been won (a stored 1, or less, is one).</summary>
     public const string RemoveLastUnlockedItem = "removeLastUnlockedItem";
     /// <summary>Presence only: start the chase at once after the reload (a retried level).</summary>
     public const string LoadGame = "loadGame";

@@ -47,22 +47,33 @@ public static class MainScene
         VirtualCamera chaseVirtual = BikeCameras.CreateChaseCamera(scene);
 
         Transform canvas = scene.Create("Canvas").Transform;
-        SceneObject mainUI = ScreenBuilder.MainMenu(scene, canvas).SceneObject;
+        // Built hidden: its components read the game controller, which the scene creates last and which shows it.
+        MainUIController menu = ScreenBuilder.MainMenu(scene, canvas);
+        SceneObject mainUI = menu.SceneObject;
         InGameUI hud = HudBuilder.Build(scene, canvas);
         PausedUICoıntroller paused = PauseSettingsBuilder.Pause(scene, canvas);
         SettingsUIController settings = PauseSettingsBuilder.Settings(scene, canvas);
         SceneObject pausedUI = paused.SceneObject, settingsUI = settings.SceneObject;
+        ControlsUIController controls = ControlsBuilder.Build(scene, canvas);
+        settingsUI.Transform.Find("Panel/" + PauseSettingsBuilder.ControlsButtonName)?.SceneObject.GetComponent<Button>()?.OnClick.AddListener(() =>
+        {
+            Feedbacks.Instance?.buttonClickFeedbacks?.Play();
+            controls.Open();
+        });
         ScreenShortcuts shortcuts = canvas.SceneObject.AddComponent<ScreenShortcuts>();
         shortcuts.hud = hud;
         shortcuts.paused = paused;
         shortcuts.settings = settings;
-        Hidden(scene.Create("ChooseGadgetsUI", canvas)).AddComponent<ChooseGadgetsUIController>();
+        shortcuts.controls = controls;
+        ChooseGadgetsBuilder.Build(scene, canvas);
         LevelCompleteUIController levelComplete = ScreenBuilder.LevelComplete(scene, canvas);
         LevelFailedUIController levelFailed = ScreenBuilder.LevelFailed(scene, canvas);
         BikeUnlockUIController bikeUnlock = ScreenBuilder.BikeUnlock(scene, canvas);
         var onBoarding = OnBoardingBuilder.Build(scene, canvas);
-        SceneObject transitionUI = scene.Create("TransitionUI", canvas);
-        var transition = transitionUI.AddComponent<TransationUIController>();
+        // Hidden, as every screen here: the curtain runs each time it is shown, and the game controller shows it
+        // over the reloads.
+        TransationUIController transition = ScreenBuilder.Curtain(scene, canvas);
+        SceneObject transitionUI = transition.SceneObject;
 
         GameController game = scene.Create("GameController").AddComponent<GameController>();
         game.CameraBrain = brain;
@@ -80,11 +91,5 @@ public static class MainScene
         game.characterForDebug = content.Template(TemplateKind.Character, PlayerRiderTemplate);
         game.Bullet = content.Template(TemplateKind.Bullet, DefaultBulletTemplate);
         FeedbacksBuilder.Build(scene, scene.Host.GetSystem<GameAudio>().Sounds);
-    }
-
-    static SceneObject Hidden(SceneObject o)
-    {
-        o.SetActive(false);
-        return o;
     }
 }

@@ -70,7 +70,40 @@ public static partial class BikeBuilder
         bike.characterPosition = new Vector3(0f, layout.SeatY, layout.SeatZ + 0.12f) * scale;
         bike.passengerPosition = new Vector3(0f, layout.SeatY + 0.05f, layout.SeatZ - 0.32f) * scale;
         bike.attackerPosition = bike.passengerPosition;
+        BuildSideMarker(root, bike, (layout.SeatY + 1.75f) * scale);
+        // Seat poses: the driver leans over the bars, the passenger a little towards the driver, the attacker
+        // (turned round) hunches over the tail it braces on.
+        bike.spineRotation = new Vector3(design.Style == BikeStyle.Cruiser ? 4f : 14f, 0f, 0f);
+        bike.upperChestRotation = new Vector3(design.Style == BikeStyle.Sport ? 12f : 6f, 0f, 0f);
+        bike.passengerSpineRotation = new Vector3(8f, 0f, 0f);
+        bike.passengerUpperChestRotation = new Vector3(4f, 0f, 0f);
+        bike.attackerSpineRotation = new Vector3(10f, 0f, 0f);
+        bike.attackerUpperChestRotation = new Vector3(6f, 0f, 0f);
         return root;
+    }
+
+    /// <summary>The colour-blind palette's marks over the riders' heads (<see cref="SideMarker"/>), hidden at first.</summary>
+    static void BuildSideMarker(SceneObject root, BikeController bike, float height)
+    {
+        var marker = new SceneObject("SideMarker", root.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        SideMarker side = marker.AddComponent<SideMarker>();
+        side.bike = bike;
+
+        var enemy = new SceneObject("EnemyMark", marker.Transform);
+        enemy.Transform.LocalEulerAngles = new Vector3(180f, 45f, 0f); // tip down
+        enemy.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.28f, 0.42f, 4, name: "side mark enemy"),
+            new Material(SafePalette.Enemy) { EmissiveColor = SafePalette.Enemy * 0.6f });
+        enemy.SetActive(false);
+
+        var player = new SceneObject("PlayerMark", marker.Transform);
+        player.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // the ring lies flat, a halo
+        player.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+        player.AddComponent<MeshRenderer>().Set(MeshFactory.Torus(0.24f, 0.07f, name: "side mark player"),
+            new Material(SafePalette.Player) { EmissiveColor = SafePalette.Player * 0.6f });
+        player.SetActive(false);
+        side.enemyMark = enemy;
+        side.playerMark = player;
     }
 
     /// <summary>Height of the body box's underside above the road, in model units: clear of it up to a 30° lean.</summary>
@@ -436,9 +469,10 @@ public static partial class BikeBuilder
         bike.passengerRightHandle = Target("PassengerRightHandle", new Vector3(0.2f, layout.SeatY + 0.3f, layout.SeatZ + 0.02f));
         bike.passengerLeftFoot = Target("PassengerLeftFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
         bike.passengerRightFoot = Target("PassengerRightFoot", new Vector3(0.22f, r + 0.08f, rearZ));
-        bike.attackerLeftHandle = Target("AttackerLeftHandle", new Vector3(-0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
-        bike.attackerRightHandle = Target("AttackerRightHandle", new Vector3(0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
-        bike.attackerLeftFoot = Target("AttackerLeftFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
-        bike.attackerRightFoot = Target("AttackerRightFoot", new Vector3(0.22f, r + 0.08f, rearZ));
+        // Turned round, the attacker's left is the bike's right.
+        bike.attackerLeftHandle = Target("AttackerLeftHandle", new Vector3(0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
+        bike.attackerRightHandle = Target("AttackerRightHandle", new Vector3(-0.22f, layout.SeatY + 0.05f, rearZ - 0.15f));
+        bike.attackerLeftFoot = Target("AttackerLeftFoot", new Vector3(0.22f, r + 0.08f, rearZ));
+        bike.attackerRightFoot = Target("AttackerRightFoot", new Vector3(-0.22f, r + 0.08f, rearZ));
     }
 }

@@ -57,7 +57,7 @@ public static class BikeTemplates
     /// <summary>The player's bikes in unlock order, then the raiders'.</summary>
     public static readonly BikeDesign[] All = [Sparrow, Falcon, Viper, Thunder, RaiderLight, RaiderHeavy];
 
-    /// <summary>Registers every bike over the placeholder of its id.</summary>
+    /// <summary>Registers every bike under its template id.</summary>
     public static void RegisterAll(ContentRegistry registry)
     {
         foreach (BikeDesign d in All) registry.RegisterTemplate(TemplateKind.Bike, d.Id, () => WreckReady(BikeBuilder.Build(d)));

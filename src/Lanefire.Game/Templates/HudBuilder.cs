@@ -16,8 +16,10 @@ public static class HudBuilder
 
     public static InGameUI Build(Scene scene, Transform canvas)
     {
-        SceneObject root = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false);
+        SceneObject root = ScreenBuilder.Screen(scene, canvas, "InGameUI", ScreenBuilder.HudSortOrder, hidden: false, focus: false);
         InGameUI hud = root.AddComponent<InGameUI>();
+        root.AddComponent<HudScaler>().canvas = root.GetComponent<Canvas>();
+        root.AddComponent<HudPalette>().hud = hud;
         hud.normalColorSprite = UISprites.HealthFill;
         hud.criticalColorSprite = UISprites.CriticalFill;
         hud.DeadIcon = UISprites.EnemyDeadIcon;

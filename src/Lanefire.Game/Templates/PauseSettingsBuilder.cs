@@ -11,6 +11,7 @@ namespace Lanefire.Game.Templates;
 public static class PauseSettingsBuilder
 {
     public const int PauseSortOrder = 54, SettingsSortOrder = 56;
+    public const string ControlsButtonName = "ControlsButton";
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static PausedUICoıntroller Pause(Scene scene, Transform canvas)
@@ -30,6 +31,7 @@ public static class PauseSettingsBuilder
             new Vector2(0f, 170f + size.Y + UIStyle.SpaceM));
         c.HomeButton = UIKit.Button(scene, panel.Transform, "HomeButton", "HOME", UISprites.HomeIcon, UIStyle.PanelRaised, new Vector2(0.5f, 0f), size,
             new Vector2(0f, 170f + 2f * (size.Y + UIStyle.SpaceM)));
+        UIKit.FocusButtons(root, c.ResumeButton, c.ResumeButton);
         root.SetActive(false);
         return c;
     }
@@ -38,7 +40,9 @@ public static class PauseSettingsBuilder
     {
         SceneObject root = ScreenBuilder.Screen(scene, canvas, "SettingsUI", SettingsSortOrder, hidden: false);
         Shade(scene, root.Transform);
-        SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(520f, 500f), UIStyle.Panel);
+        // Taller than the switches need, for the controls button, and grown downwards: the switches and the close
+        // button stay where a player (and a recorded run's taps) found them.
+        SceneObject panel = UIKit.Panel(scene, root.Transform, "Panel", Centre, new Vector2(520f, 580f), UIStyle.Panel, new Vector2(0f, 40f));
         UIKit.Label(scene, UIKit.Box(scene, panel.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(400f, 80f), new Vector2(0f, 62f)).Transform,
             "Text", "SETTINGS", UIStyle.TitleSize, UIStyle.Text);
         UIKit.AddImage(UIKit.Box(scene, panel.Transform, "Rule", new Vector2(0.5f, 0f), new Vector2(64f, 5f), new Vector2(0f, 104f)), UISprites.Pill, UIStyle.Accent);
@@ -51,6 +55,11 @@ public static class PauseSettingsBuilder
         c.musicItem = Item(scene, panel.Transform, "MusicItem", "MUSIC", UISprites.MusicIcon, y + step);
         c.vibrationItem = Item(scene, panel.Transform, "VibrationItem", "VIBRATION", UISprites.VibrationIcon, y + 2f * step);
         c.bloodItem = Item(scene, panel.Transform, "BloodItem", "BLOOD", UISprites.BloodIcon, y + 3f * step);
+        // The controls page's way in (the page itself is its own screen, over this one).
+        UIKit.Button(scene, panel.Transform, ControlsButtonName, "CONTROLS", UISprites.GearIcon, UIStyle.PanelRaised, new Vector2(0.5f, 0f),
+            new Vector2(440f, 64f), new Vector2(0f, y + 4f * step + 4f));
+        // Its main button is the close button at the panel's corner: no room for a cap there, and Escape closes as well.
+        UIKit.FocusButtons(root, c.closeButton, c.closeButton, hint: false);
         root.SetActive(false);
         return c;
     }

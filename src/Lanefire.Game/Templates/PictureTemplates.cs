@@ -6,7 +6,7 @@ namespace Lanefire.Game.Templates;
 /// <summary>
 /// The content's pictures of the game's own models: each weapon's slot icon and card (its display model from the
 /// side), each bike from three quarters, and each mission's portrait (the hostage's head and shoulders, or the
-/// package). Registered over the placeholders; the template is built when the picture is first drawn.
+/// package). The template is built when the picture is first drawn.
 /// </summary>
 public static class PictureTemplates
 {
@@ -15,7 +15,8 @@ public static class PictureTemplates
 
     public static readonly PictureFraming WeaponCard = new(new Vector3(-1f, -0.3f, 0.35f), 320, 224) { Fit = 0.9f, FieldOfView = 24f };
 
-    public static readonly PictureFraming BikeCard = new(new Vector3(-0.85f, -0.3f, 0.6f), 320, 224) { Fit = 0.92f, FieldOfView = 24f };
+    /// <summary>A bike from three quarters, cropped to its body: the bounding sphere of a long, low bike would leave it small.</summary>
+    public static readonly PictureFraming BikeCard = new(new Vector3(-0.85f, -0.3f, 0.6f), 320, 224) { Fit = 0.92f, FieldOfView = 24f, Crop = 0.62f };
 
     /// <summary>A head-and-shoulders portrait looking at the rider's face.</summary>
     public static readonly PictureFraming Portrait = new(new Vector3(0.3f, -0.12f, -1f), 160, 160)

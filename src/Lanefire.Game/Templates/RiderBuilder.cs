@@ -5,7 +5,7 @@ namespace Lanefire.Game.Templates;
 
 /// <summary>
 /// The rider templates: a low-poly humanoid on the engine's rig (flat-shaded boxes hung on the bones), a rider
-/// component, an animator with a standing "idle" and a seated "sit" state, a ragdoll that goes limp at death, a trigger capsule on the layer
+/// component, an animator with a standing "idle" and a seated "sit" state and the seat's inverse kinematics, a ragdoll that goes limp at death, a trigger capsule on the layer
 /// "Character" for bullets around the seated body, a solid capsule for a body without the ragdoll, two aim points (chest
 /// and head) and a weapon model per weapon it may hold and per hand. The root stands at the soles; seated, the
 /// "sit" pose lowers the hips onto the root, so the root placed on a seat puts the rider on it.
@@ -47,7 +47,7 @@ public static class RiderBuilder
     public static readonly Look Brute = new(new Color(0.4f, 0.25f, 0.12f), new Color(0.1f, 0.1f, 0.1f), Skin, new Color(0.45f, 0.47f, 0.5f), 1.9f, 1.35f, Pads: true);
     public static readonly Look Boss = new(new Color(0.45f, 0.1f, 0.65f), new Color(0.08f, 0.06f, 0.1f), DarkSkin, new Color(1f, 0.8f, 0.15f), 2.15f, 1.45f, Pads: true, Crest: true);
 
-    /// <summary>Registers every rider under its content id (replacing the placeholders).</summary>
+    /// <summary>Registers every rider under its content id.</summary>
     public static void RegisterAll(ContentRegistry registry)
     {
         registry.RegisterTemplate(TemplateKind.Character, MainScene.PlayerRiderTemplate, () => Build(MainScene.PlayerRiderTemplate, Player, WeaponModelBuilder.PlayerWeapons));
@@ -71,7 +71,8 @@ public static class RiderBuilder
         animator.AddState(IdleState, HumanoidBuilder.CreateIdleClip(IdleState));
         animator.AddState(SitState, CreateSitClip(look.Height));
         animator.DefaultState = IdleState;
-        root.AddComponent<RiderSeatPose>();
+        SetHandFrames(rig);
+        root.AddComponent<CharacterAnimatorController>();
 
         // Around the seated body (seat to helmet), the bulkier the wider.
         float h = look.Height, radius = HitRadius * MathF.Max(1f, look.Bulk * 0.9f);
@@ -109,14 +110,41 @@ public static class RiderBuilder
         return o;
     }
 
+    // The rig's hands run along ±x; hand goals are given with the fingers along +z and the back of the hand up, so
+    // a grip's own rotation on the bike (forward, up) puts the hand on it palm down.
+    static readonly Quaternion RightHandInGoal = Rotation.FromToRotation(Vector3.UnitX, Vector3.UnitZ);
+    static readonly Quaternion LeftHandInGoal = Rotation.FromToRotation(-Vector3.UnitX, Vector3.UnitZ);
+
+    static void SetHandFrames(HumanoidRig rig)
+    {
+        rig.SetGoalFrame(IKGoal.RightHand, RightHandInGoal);
+        rig.SetGoalFrame(IKGoal.LeftHand, LeftHandInGoal);
+    }
+
     static void Arm(HumanoidRig rig, IReadOnlyList<string> weapons, float scale)
     {
         Transform? right = rig.GetBone(HumanBone.RightHand), left = rig.GetBone(HumanBone.LeftHand);
+        float h = rig.Height;
         foreach (string id in weapons)
         {
-            if (right != null) WeaponModelBuilder.Build(id, Enums.HandType.Main, right, scale).SceneObject.SetActive(false);
-            if (left != null) WeaponModelBuilder.Build(id, Enums.HandType.OffHand, left, scale).SceneObject.SetActive(false);
+            if (right != null) Hold(WeaponModelBuilder.Build(id, Enums.HandType.Main, right, scale), RightHandInGoal, 1f, h, scale);
+            if (left != null) Hold(WeaponModelBuilder.Build(id, Enums.HandType.OffHand, left, scale), LeftHandInGoal, -1f, h, scale);
         }
+    }
+
+    /// <summary>
+    /// Puts a weapon model in the fist: barrel along the fingers, its top on the thumb's side, so that the aiming
+    /// hand (rolled a quarter turn, thumb up) holds it upright; the grip in the glove, the body above it.
+    /// </summary>
+    static void Hold(WeaponController weapon, Quaternion handInGoal, float side, float height, float scale)
+    {
+        // In the goal frame (fingers +z, back of the hand +y) the thumb lies towards −x on the right hand.
+        Quaternion inGoal = Rotation.Euler(0f, 0f, 90f * side);
+        Vector3 fist = new(0f, 0f, 0.025f * height);
+        Vector3 at = fist - inGoal.Rotate(new Vector3(0f, -0.05f * scale, 0f));
+        Quaternion goalInHand = Quaternion.Inverse(handInGoal);
+        weapon.Transform.SetLocalPositionAndRotation(goalInHand.Rotate(at), goalInHand * inGoal);
+        weapon.SceneObject.SetActive(false);
     }
 
     /// <summary>
@@ -134,8 +162,6 @@ public static class RiderBuilder
         clip.Rotation(HumanBone.RightLowerLeg).Key(0f, new Vector3(95f, 0f, 0f));
         clip.Rotation(HumanBone.LeftUpperArm).Key(0f, new Vector3(0f, 70f, 35f));
         clip.Rotation(HumanBone.RightUpperArm).Key(0f, new Vector3(0f, -70f, -35f));
-        clip.Rotation(HumanBone.LeftLowerArm).Key(0f, new Vector3(0f, 15f, 0f));
-        clip.Rotation(HumanBone.RightLowerArm).Key(0f, new Vector3(0f, -15f, 0f));
         clip.Rotation(HumanBone.Head).Key(0f, new Vector3(-10f, 0f, 0f));
         return clip;
     }

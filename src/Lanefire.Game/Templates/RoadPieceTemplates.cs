@@ -3,7 +3,7 @@ using Lanefire.Engine;
 namespace Lanefire.Game.Templates;
 
 /// <summary>
-/// The road pieces of every zone, registered under the ids the zones name so they replace the placeholder boxes.
+/// The road pieces of every zone, registered under the ids the zones name.
 /// Every piece, the plain one included, carries its inactive finishing doors and helicopter areas, so the finish
 /// can be switched on whichever piece lies ahead when the wave is beaten.
 /// </summary>

@@ -34,6 +34,11 @@ public sealed class InGameUI : Behaviour
     public float deltaTime;
     /// <summary>A red glow at the screen's edges while the player's bar is critical, beating with it; optional.</summary>
     public Image? criticalVignette;
+    /// <summary>The glow's colour (the colour-blind-safe palette swaps it).</summary>
+    public Color criticalGlowColor = UIStyle.Critical;
+
+    /// <summary>The developer key that marks the last enemy icon dead (with the developer option only); no action uses it.</summary>
+    public const Key DeveloperKey = Key.F8;
 
     /// <summary>The number the read-out shows; −1 before the first.</summary>
     int _shownFps = -1;
@@ -47,8 +52,8 @@ public sealed class InGameUI : Behaviour
 
     protected override void Update()
     {
-        // A developer shortcut, off unless the game runs with the developer option: D also steers, and it must not cheat.
-        if (Host.Options.DeveloperKeys && Input.GetKeyDown(Key.D)) DeadEnemy();
+        // A developer shortcut, off unless the game runs with the developer option: players must not cheat.
+        if (Host.Options.DeveloperKeys && Input.GetKeyDown(DeveloperKey)) DeadEnemy();
 
         deltaTime += (Time.DeltaTime - deltaTime) * 0.1f;
         if (!float.IsFinite(deltaTime)) deltaTime = 0f;
@@ -59,7 +64,7 @@ public sealed class InGameUI : Behaviour
         {
             bool show = beat >= 0f;
             if (criticalVignette.SceneObject.ActiveSelf != show) criticalVignette.SceneObject.SetActive(show);
-            if (show) criticalVignette.Color = UIStyle.Critical.WithAlpha(0.28f + 0.27f * beat);
+            if (show) criticalVignette.Color = criticalGlowColor.WithAlpha(0.28f + 0.27f * beat);
         }
     }
 

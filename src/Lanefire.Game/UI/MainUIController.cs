@@ -3,8 +3,9 @@ using Lanefire.Engine;
 namespace Lanefire.Game.UI;
 
 /// <summary>
-/// The main menu's two buttons: tap to play starts the chase, settings opens the settings screen over the menu.
-/// The menu shows no mission card, level strip or money.
+/// The main menu's two buttons: tap to play starts the chase (behind the curtain), settings opens the settings
+/// screen over the menu.
+/// The mission card, the level strip and the money label are components of their own under the menu.
 /// </summary>
 public sealed class MainUIController : Behaviour
 {
@@ -16,7 +17,7 @@ public sealed class MainUIController : Behaviour
         tapToPlayButton?.OnClick.AddListener(() =>
         {
             Feedbacks.Instance?.buttonClickFeedbacks?.Play();
-            GameController.Instance?.Play();
+            GameController.Instance?.PlayBehindCurtain();
         });
         settingsButton?.OnClick.AddListener(() =>
         {

@@ -3,16 +3,19 @@ using Lanefire.Engine;
 namespace Lanefire.Game.UI;
 
 /// <summary>
-/// The desktop's keys and window for the screens, each through the button a tap would press: Escape closes the
-/// settings, resumes from the pause screen, or pauses a level while the HUD shows. The window losing its focus (or
+/// The desktop's keys and window for the screens, each through the button a tap would press: the pause keys
+/// (Escape, P, the gamepad's Start) close the settings, resume from the pause screen, or pause a level while the
+/// HUD shows. The window losing its focus (or
 /// being minimised) pauses a level too, but only while the HUD shows: behind the failure screen or at the supply
-/// truck the game plays on, and resuming there would show the HUD over the wrong screen.
+/// truck the game plays on, and resuming there would show the HUD over the wrong screen. Enter, Space and the
+/// gamepad's buttons on the menu and end screens belong to each screen's focus ring.
 /// </summary>
 public sealed class ScreenShortcuts : Behaviour
 {
     public InGameUI? hud;
     public PausedUICoıntroller? paused;
     public SettingsUIController? settings;
+    public ControlsUIController? controls;
 
     bool _hadFocus = true;
 
@@ -22,8 +25,10 @@ public sealed class ScreenShortcuts : Behaviour
         if (_hadFocus && !focus && Shown(hud)) hud.pauseButton?.Click();
         _hadFocus = focus;
 
-        if (!Input.GetKeyDown(Key.Escape)) return;
-        if (Shown(settings)) settings.closeButton?.Click();
+        // Escape on a screen is its back button's (the screen takes it first); here it pauses the HUD.
+        if (!Input.GetActionDown(InputAction.Pause)) return;
+        if (Shown(controls)) controls.closeButton?.Click();
+        else if (Shown(settings)) settings.closeButton?.Click();
         else if (Shown(paused)) paused.ResumeButton?.Click();
         else if (Shown(hud)) hud.pauseButton?.Click();
     }

@@ -129,4 +129,33 @@ public static class UIKit
         slider.Value = max;
         return slider;
     }
+
+    /// <summary>
+    /// Gives <paramref name="screen"/> its focus ring: every focusable button under it joins, and the ring (a
+    /// rounded outline, over the screen's content) shows round the focused one while the keys or a gamepad are in use.
+    /// </summary>
+    public static FocusScope FocusRing(Scene scene, SceneObject screen)
+    {
+        FocusScope scope = screen.AddComponent<FocusScope>();
+        SceneObject ring = scene.CreateUI("FocusRing", screen.Transform);
+        Image image = AddImage(ring, UISprites.FocusFrame, UIStyle.Focus);
+        image.Type = ImageType.Sliced;
+        ring.SetActive(false); // drawn by the UI round the focused button, never in its own place
+        scope.Ring = image;
+        return scope;
+    }
+
+    /// <summary>
+    /// Names a screen's main button (focused when it comes up, pressed by Space) and its back button (pressed by
+    /// Escape or east), and, unless <paramref name="hint"/> is false, puts the key cap of the last device used beside
+    /// the main button (or beside <paramref name="hintBeside"/>, <paramref name="hintShift"/> further right).
+    /// </summary>
+    public static void FocusButtons(SceneObject screen, Button? main, Button? back, Transform? hintBeside = null, float hintShift = 0f, bool hint = true)
+    {
+        FocusScope scope = screen.GetComponent<FocusScope>() ?? FocusRing(screen.Scene!, screen);
+        scope.MainButton = main;
+        scope.BackButton = back;
+        Transform? beside = hintBeside ?? main?.Transform;
+        if (hint && beside != null) DeviceHint.Add(screen.Scene!, beside, main, hintShift);
+    }
 }

@@ -15,6 +15,7 @@ public static class UISprites
     static readonly Lazy<Sprite> RoundedLazy = new(() => Rounded("ui_rounded", 64, 64, UIStyle.Radius));
     static readonly Lazy<Sprite> PillLazy = new(() => Rounded("ui_pill", 64, 36, 17f));
     static readonly Lazy<Sprite> ShadowLazy = new(SoftShadow);
+    static readonly Lazy<Sprite> FocusFrameLazy = new(FocusFrameSprite);
     static readonly Lazy<Sprite> CircleLazy = new(() => Icon("ui_circle", s => s.FillCircle(64f, 64f, 62f, Color.White)));
     static readonly Lazy<Sprite> RingLazy = new(() => Icon("ui_ring", s => s.DrawRing(64f, 64f, 58f, 8f, Color.White)));
     static readonly Lazy<Sprite> PauseLazy = new(() => Icon("icon_pause", s =>
@@ -50,6 +51,9 @@ public static class UISprites
     static readonly Lazy<Sprite> CriticalFillLazy = new(() => BarFill("ui_bar_critical", UIStyle.Critical));
     static readonly Lazy<Sprite> VignetteLazy = new(Vignette);
     static readonly Lazy<Sprite> EnemyLazy = new(() => Icon("icon_enemy", s => Helmet(s, dead: false)));
+    static readonly Lazy<Sprite> EnemySafeLazy = new(() => Icon("icon_enemy_safe", s => Helmet(s, dead: false, SafePalette.Enemy)));
+    static readonly Lazy<Sprite> HealthSafeLazy = new(() => BarFill("ui_bar_health_safe", SafePalette.Player));
+    static readonly Lazy<Sprite> CriticalSafeLazy = new(HazardFill);
     static readonly Lazy<Sprite> EnemyDeadLazy = new(() => Icon("icon_enemy_dead", s => Helmet(s, dead: true)));
     static readonly Lazy<Sprite> LockLazy = new(() => Icon("icon_lock", s =>
     {
@@ -81,6 +85,8 @@ public static class UISprites
 
     public static Sprite Circle => CircleLazy.Value;
     public static Sprite Ring => RingLazy.Value;
+    /// <summary>A rounded outline, sliced: the ring round a focused button.</summary>
+    public static Sprite FocusFrame => FocusFrameLazy.Value;
     public static Sprite PauseIcon => PauseLazy.Value;
     public static Sprite PlayIcon => PlayLazy.Value;
     public static Sprite HomeIcon => HomeLazy.Value;
@@ -105,6 +111,11 @@ public static class UISprites
     public static Sprite EdgeVignette => VignetteLazy.Value;
 
     public static Sprite EnemyIcon => EnemyLazy.Value;
+
+    /// <summary>The colour-blind-safe palette's enemy, health and critical looks (see <see cref="SafePalette"/>).</summary>
+    public static Sprite EnemyIconSafe => EnemySafeLazy.Value;
+    public static Sprite HealthFillSafe => HealthSafeLazy.Value;
+    public static Sprite CriticalFillSafe => CriticalSafeLazy.Value;
     public static Sprite EnemyDeadIcon => EnemyDeadLazy.Value;
     public static Sprite LockIcon => LockLazy.Value;
     public static Sprite CoinIcon => CoinLazy.Value;
@@ -117,6 +128,38 @@ public static class UISprites
         // A middle row or two of the sprite stays unsliced, or a stretched middle would be a seam of nothing.
         float vertical = MathF.Min(border, h / 2f - 1f);
         s.Border = new RectOffset(border, border, vertical, vertical);
+        s.Apply();
+        return s;
+    }
+
+    static Sprite FocusFrameSprite()
+    {
+        const int Size = 64;
+        const float Radius = UIStyle.Radius + 6f, Width = 4f;
+        Sprite s = Sprite.Create("ui_focus_frame", Size, Size);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                // Distance from the rounded rectangle's edge, inside negative; the stroke lies just inside it.
+                float qx = MathF.Max(MathF.Abs(x + 0.5f - Size / 2f) - (Size / 2f - Radius), 0f);
+                float qy = MathF.Max(MathF.Abs(y + 0.5f - Size / 2f) - (Size / 2f - Radius), 0f);
+                float d = MathF.Sqrt(qx * qx + qy * qy) - Radius;
+                float coverage = MathX.Clamp01(0.5f - MathF.Abs(d + Width / 2f + 0.5f) + Width / 2f);
+                if (coverage > 0f) s.BlendPixel(x, y, Color.White, coverage);
+            }
+        float border = MathF.Ceiling(Radius) + 1f;
+        s.Border = RectOffset.All(border);
+        s.Apply();
+        return s;
+    }
+
+    /// <summary>A critical bar that needs no colour to be told: yellow with dark diagonal stripes.</summary>
+    static Sprite HazardFill()
+    {
+        Sprite s = BarFill("ui_bar_critical_safe", SafePalette.Critical);
+        for (int y = 0; y < s.Height; y++)
+            for (int x = 16; x < s.Width - 16; x++)
+                if (((x + y) / 8) % 2 == 0 && s.GetPixel(x, y).A > 0.5f) s.SetPixel(x, y, SafePalette.Stripe);
         s.Apply();
         return s;
     }
@@ -227,9 +270,9 @@ public static class UISprites
         s.FillTriangle(new Vector2(64f, 10f), new Vector2(32f, 70f), new Vector2(96f, 70f), Color.White);
     }
 
-    static void Helmet(Sprite s, bool dead)
+    static void Helmet(Sprite s, bool dead, Color? live = null)
     {
-        Color shell = dead ? new Color(0.46f, 0.48f, 0.55f) : UIStyle.Critical;
+        Color shell = dead ? new Color(0.46f, 0.48f, 0.55f) : live ?? UIStyle.Critical;
         s.FillCircle(64f, 60f, 44f, shell);
         s.FillRoundedRect(20f, 60f, 88f, 44f, 14f, shell);
         // The visor: dark for a live rider, crossed out for a dead one.

@@ -33,6 +33,8 @@ public static class UIStyle
     public static readonly Color Critical = new(1f, 0.2f, 0.2f);
     public static readonly Color Hostage = new(0.28f, 0.78f, 1f);
     public static readonly Color Text = Color.White;
+    /// <summary>The ring round the button the keys or the gamepad have.</summary>
+    public static readonly Color Focus = new(1f, 1f, 1f, 0.95f);
     public static readonly Color TextMuted = new(0.7f, 0.74f, 0.84f);
     public static readonly Color SwitchOn = new(0.3f, 0.85f, 0.45f);
     public static readonly Color SwitchOff = new(0.22f, 0.24f, 0.32f);

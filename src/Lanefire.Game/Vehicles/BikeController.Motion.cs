@@ -67,16 +67,19 @@ public sealed partial class BikeController
         if (isControl)
         {
             // Both run, in this order: a tap within one frame throttles and then brakes.
+            // While the ride key holds the speed, the finger only takes over the steering.
             if (Input.GetPointerDown())
             {
                 pressed = true;
-                Throttle();
+                if (!_deviceRide) Throttle();
+                else startPos = PointerPosition();
             }
             if (Input.GetPointerUp())
             {
                 pressed = false;
-                Brake();
+                if (!_deviceRide) Brake();
             }
+            ReadDeviceRide();
         }
 
         CheckTireSkidsAndParticles();
@@ -91,7 +94,9 @@ public sealed partial class BikeController
 
         if (isRunning)
         {
-            if (isControl && pressed) Steering();
+            if (isControl) ReadDeviceSteer(dt);
+            else _deviceSteer = 0f;
+            if (isControl && (pressed || _deviceSteer != 0f)) Steering();
             else DecaySteering(dt);
 
             float x = bodyRb.Position.X;

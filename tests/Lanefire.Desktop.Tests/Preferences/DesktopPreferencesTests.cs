@@ -67,6 +67,8 @@ public sealed class DesktopPreferencesTests : IDisposable
         File.WriteAllBytes(FilePath, content);
         DesktopPreferences prefs = Load();
         Assert.False(prefs.OverlayVisible);
+        Assert.True(prefs.Values.Bindings.SameAs(new InputBindings()));
+        Assert.Equal((false, 1f, 1f), (prefs.Values.RideToggle, prefs.Values.HudScale, prefs.Values.ShakeIntensity));
         string line = Assert.Single(_sink.Lines);
         Assert.Contains(SetAsidePath, line);
         Assert.True(File.Exists(SetAsidePath), name);
@@ -121,5 +123,46 @@ public sealed class DesktopPreferencesTests : IDisposable
         File.SetAttributes(FilePath, FileAttributes.Normal);
         prefs.SetOverlayVisible(true); // the same value, but unsaved: written now
         Assert.True(Load().OverlayVisible);
+    }
+
+    [Fact]
+    public void Every_option_and_a_rebind_survive_a_restart_and_a_conflict_is_swapped()
+    {
+        Engine.Preferences o = Load().Values;
+        o.RideToggle = true;
+        o.SteerSensitivity = 1.5f;
+        o.ColourBlindPalette = true;
+        o.HudScale = 1.25f;
+        o.ShakeIntensity = 0f;
+        o.FlashIntensity = 0.4f;
+        o.NotifyChanged();
+        // Ride's first key becomes D, which steered right: steer right takes W in its place.
+        Assert.Equal((InputAction.SteerRight, 0), o.Bindings.BindKey(InputAction.Ride, 0, Key.D));
+
+        Engine.Preferences again = Load().Values;
+        Assert.Equal((true, 1.5f, true, 1.25f, 0f, 0.4f),
+            (again.RideToggle, again.SteerSensitivity, again.ColourBlindPalette, again.HudScale, again.ShakeIntensity, again.FlashIntensity));
+        Assert.Equal((Key.D, Key.W), (again.Bindings.GetKey(InputAction.Ride, 0), again.Bindings.GetKey(InputAction.SteerRight, 0)));
+        Assert.True(again.Bindings.SameAs(o.Bindings));
+
+        again.Bindings.ResetToDefaults();
+        Assert.True(Load().Values.Bindings.SameAs(new InputBindings()));
+        Assert.Empty(_sink.Lines);
+    }
+
+    [Fact]
+    public void Hand_edited_options_out_of_range_are_brought_in_and_unknown_bindings_keep_their_defaults()
+    {
+        File.WriteAllText(FilePath, """
+            { "hudScale": 9, "shakeIntensity": -1, "steerSensitivity": 0.1, "rideToggle": "yes",
+              "bindings": { "Ride": ["J", "NoSuchKey", "PadNorth"], "Jump": ["K"], "SteerLeft": ["J"] } }
+            """);
+        Engine.Preferences o = Load().Values;
+        Assert.Equal((1.5f, 0f, 0.5f, false), (o.HudScale, o.ShakeIntensity, o.SteerSensitivity, o.RideToggle));
+        Assert.Equal((Key.J, GamepadButton.North), (o.Bindings.GetKey(InputAction.Ride, 0), o.Bindings.GetPad(InputAction.Ride, 0)));
+        Assert.Equal(Key.None, o.Bindings.GetKey(InputAction.Ride, 1));
+        Assert.False(o.Bindings.IsBound(InputAction.SteerLeft, Key.J)); // J rides already: one action a key
+        Assert.Equal(Key.D, o.Bindings.GetKey(InputAction.SteerRight, 0)); // not listed: its defaults
+        Assert.Equal(2, _sink.Lines.Count()); // the ride switch's kind, and the skipped names
     }
 }

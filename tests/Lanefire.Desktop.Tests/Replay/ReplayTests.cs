@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Lanefire.Desktop.Tests.Support;
+using Lanefire.Engine;
 using Lanefire.Game.Content;
 
 namespace Lanefire.Desktop.Tests.Replay;
@@ -96,6 +97,32 @@ public class ReplayTests
         string line = Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"Lanefire: the recording '{dir.File("half.rec")}' is cut short", line);
         Assert.DoesNotContain("   at ", r.Error + r.Output);
+    }
+
+    [Theory]
+    [InlineData("h")]
+    [InlineData("p")]
+    public void Held_keys_and_the_gamepad_in_a_recording_reach_the_game_so_a_recording_with_them_added_departs(string what)
+    {
+        // Steering right held through a stretch of the fight, by the keyboard or the stick: the bike rides elsewhere.
+        string added = what == "h"
+            ? " h=" + InputFrame.Bit(Key.D).ToString("x", System.Globalization.CultureInfo.InvariantCulture)
+            : " p=0,1,0";
+        List<string> lines = File.ReadAllLines(Fixture("fight-seed7.rec")).ToList();
+        int first = lines.FindIndex(l => l.StartsWith("f ", StringComparison.Ordinal));
+        List<string> body = lines.Take(lines.Count - 1).Select((l, i) => i >= first + 1200 && i < first + 1500 ? l + added : l).ToList();
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("steered.rec"), Seal(body));
+
+        Recording? parsed = Recording.Parse(File.ReadAllBytes(dir.File("steered.rec")), out string? problem);
+        Assert.True(parsed != null, problem);
+        InputFrame f = parsed.Frames[1300].Input;
+        Assert.True(what == "h" ? f.IsHeld(Key.D) : f.PadLeftStick == new System.Numerics.Vector2(1f, 0f));
+        Assert.Equal(body[first + 1300], Recording.FrameLine(parsed.Frames[1300].FrameTime, f, parsed.Frames[1300].Keys));
+
+        LanefireProcess.Result r = LanefireProcess.Run(["--headless", "--replay", dir.File("steered.rec")], NoDisplay);
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("the replay departs at frame", r.Error);
     }
 
     public static TheoryData<string, string> Damage => new()

@@ -212,4 +212,47 @@ public class RagdollTests
         Assert.Equal(b.GetComponent<HumanoidRig>()!.GetBone(HumanBone.Head)!.Position.Y, rb.GetBody(HumanBone.Head)!.Position.Y);
         Assert.False(template.GetComponent<Ragdoll>()!.IsLimp);
     }
+
+    /// <summary>Hauls a body sideways along the road, slowly.</summary>
+    sealed class Haul : Behaviour
+    {
+        protected override void FixedUpdate()
+        {
+            Rigidbody rb = GetComponent<Rigidbody>()!;
+            rb.Velocity = new Vector3(0.3f, rb.Velocity.Y, rb.Velocity.Z);
+        }
+    }
+
+    // The solver's own sleeping is switched off on every part, as a limb rocking at its limits keeps it off: only
+    // the ragdoll's rule can put them to sleep.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_limp_ragdoll_that_stays_put_is_stilled_and_put_to_sleep_and_one_dragged_along_is_not(bool dragged)
+    {
+        using var f = new RagdollFixture();
+        f.Steps(30);
+        Ragdoll ragdoll = f.Riders[0].Ragdoll!;
+        foreach (Rigidbody b in ragdoll.Bodies) b.SleepingAllowed = false;
+        Rigidbody hips = ragdoll.GetBody(HumanBone.Hips)!;
+        if (dragged)
+            foreach (Rigidbody b in ragdoll.Bodies) b.SceneObject.AddComponent<Haul>();
+        RagdollFixture.Kill(f.Riders[0], 0f);
+        float x = hips.Position.X;
+
+        if (dragged)
+        {
+            f.Steps(500);
+            Assert.All(ragdoll.Bodies, b => Assert.False(b.IsSleeping, $"{b.Name} put to sleep on the move"));
+            Assert.True(hips.Position.X - x > 1f, $"dragged {hips.Position.X - x}, at {hips.Velocity}");
+            return;
+        }
+        int frames = f.Host.RunUntil(() => ragdoll.Bodies.All(b => b.IsSleeping), "the ragdoll sleeps", 500);
+        // It falls and settles first, then stays put for the rest time.
+        Assert.True(frames * 0.02f > Ragdoll.RestTime, $"asleep after {frames} frames");
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.Velocity.Length() < 1e-3f && b.AngularVelocity.Length() < 1e-3f, $"{b.Name} asleep at {b.Velocity}, {b.AngularVelocity}"));
+        Assert.True(hips.Position.Y < 0.4f, "asleep before it was down");
+        f.Steps(100);
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.IsSleeping));
+    }
 }

@@ -49,6 +49,42 @@ public class FeedbackPlayerTests
         Assert.Equal(2, player.PlayCount);
     }
 
+    /// <summary>A hit's shake, flash and pulse played at the given intensities: the shake's offset a frame later and the flash's alpha.</summary>
+    static (Vector3 Offset, int Shakes, float FlashAlpha) Hit(float shake, float flash)
+    {
+        FeedbackPlayer? player = null;
+        using HeadlessHost host = Host(s =>
+        {
+            player = s.Create("hitFeedbacks").AddComponent<FeedbackPlayer>();
+            player.Add(FeedbackPart.CameraShake(0.2f, 0.5f, rotationDegrees: 2f))
+                .Add(FeedbackPart.ScreenFlash(new Color(1f, 0f, 0f, 0.8f), 0.5f))
+                .Add(FeedbackPart.HapticPulse(1f, 0.2f));
+        });
+        host.Engine.Preferences.ShakeIntensity = shake;
+        host.Engine.Preferences.FlashIntensity = flash;
+        EffectsSystem fx = host.Engine.GetSystem<EffectsSystem>();
+        player!.Play();
+        float alpha = fx.Flash.Current.A;
+        host.Frame();
+        fx.Shakes.Sample(out Vector3 offset, out _);
+        return (offset, fx.Shakes.ActiveCount, alpha);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0f)]
+    public void The_comfort_options_scale_the_hubs_shake_and_flash_and_zero_turns_them_off(float shake, float flash)
+    {
+        (Vector3 full, _, float fullAlpha) = Hit(1f, 1f);
+        (Vector3 offset, int shakes, float alpha) = Hit(shake, flash);
+        Assert.Equal(0.8f * flash, alpha, 4);
+        Assert.Equal(shake == 0f ? 0 : 2, shakes); // the part's shake and the pulse's own
+        Assert.Equal(full.Length() * shake, offset.Length(), 4);
+        Assert.Equal(0.8f, fullAlpha, 4);
+    }
+
     [Fact]
     public void Delayed_parts_wait_in_real_time_also_while_paused()
     {

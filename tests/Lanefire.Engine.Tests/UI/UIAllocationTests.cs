@@ -63,4 +63,39 @@ public class UIAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(2, ui.Host.Engine.Tweens().ActiveCount);
     }
+
+    [Fact]
+    public void Moving_the_focus_round_a_screen_with_the_keys_and_the_gamepad_allocates_nothing()
+    {
+        using var ui = new UIScene(s =>
+        {
+            BuildScreen(s);
+            FocusScope scope = s.Find("Canvas")!.AddComponent<FocusScope>();
+            RectTransform ring = s.CreateUI("Ring", s.Find("Canvas")!.Transform).GetRectTransform();
+            scope.Ring = ring.SceneObject.AddComponent<Image>();
+            ring.SceneObject.SetActive(false);
+        });
+        ScriptedInput input = ui.Host.Input;
+        void Round()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                input.TapKey(i % 3 == 0 ? Key.Up : Key.Down);
+                ui.Host.Frame();
+                input.HoldPad(GamepadButton.DPadDown);
+                ui.Host.Frame();
+                input.ReleasePad(GamepadButton.DPadDown);
+                ui.Host.Frame();
+            }
+        }
+        Round();
+        Assert.True(ui.UI.ShowsFocus(ui.UI.FocusedScope!.Focused!));
+
+        long allocated = Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 4; i++) Round();
+        });
+
+        Assert.Equal(0, allocated);
+    }
 }

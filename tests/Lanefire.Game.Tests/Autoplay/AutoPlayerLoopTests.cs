@@ -39,7 +39,7 @@ public class AutoPlayerLoopTests
             Assert.All(g.Zone.enemies, e => Assert.True(e.bike._isDead));
             Assert.False(bot.IsHeld); // the game has taken the bike; the finger is up
             g.Host.RunUntil(() => !GameController.Instance!.IsPlaying && GameController.Instance!.MainUI!.ActiveSelf && bot.LastTapScreen == "level complete",
-                "the bot continues to the menu", 120);
+                "the bot continues to the menu", 60 * 5); // the fill, then the curtain
 
             Assert.Equal(1, g.Settings.GetInt("waveIndex"));
             Assert.Contains("progression started Level_start zone_1_level_0", g.Analytics.Lines);
@@ -72,7 +72,8 @@ public class AutoPlayerLoopTests
             foreach (string t in taps)
             {
                 if (t is "main menu/TapToPlay" || t.StartsWith("level failed/", StringComparison.Ordinal)) levels.Add([]);
-                if (levels.Count > 0 && !Ended(t) && t != "main menu/TapToPlay") levels[^1].Add(t);
+                if (levels.Count > 0 && !Ended(t) && t != "main menu/TapToPlay" && !t.StartsWith("gadget choice/", StringComparison.Ordinal))
+                    levels[^1].Add(t);
             }
             string[] tour = ["HUD/PauseButton", "pause/SettingsButton", "settings/CloseButton", "pause/ResumeButton"];
             string[] plain = ["HUD/PauseButton", "pause/ResumeButton"];
@@ -91,7 +92,7 @@ public class AutoPlayerLoopTests
             g.Host.RunUntil(() => bot.IsHeld, "the bot rides", 240);
             g.Game.LevelFailed(); // as the rider's death would
             g.Host.RunUntil(() => bot.LastTapScreen == "level failed", "the bot taps retry", 120);
-            g.Frames(2);
+            g.Host.Seconds(TransationUIController.CloseSeconds + 0.1f); // the reload behind the curtain
 
             BikeController bike = GameController.ZoneController!.tempBike!;
             Assert.True(GameController.Instance!.IsPlaying);

@@ -55,20 +55,6 @@ public class ContentLoadTests
         Assert.Same(c.Weapons["enemy_pistol"], c.Enemies["gunner"].passenger.weaponAsset);
         Assert.Same(c.Registry.GetTemplate(TemplateKind.Bike, "bike_sparrow"), c.Bikes["sparrow"].bikePref);
 
-        // The placeholders on their own: a coloured box, a tile with the id's initial.
-        var placeholders = new ContentRegistry();
-        Placeholders.RegisterAll(placeholders);
-        SceneObject bike = placeholders.GetTemplate(TemplateKind.Bike, "bike_sparrow");
-        Assert.Null(bike.Scene);
-        Assert.Equal("bike_sparrow", bike.GetComponent<PlaceholderModel>()!.id);
-        Assert.NotNull(bike.Transform.Find("Character"));
-        Assert.NotNull(bike.Transform.Find("Hostage"));
-        MeshRenderer box = bike.GetComponentInChildren<MeshRenderer>(true)!;
-        Assert.Equal(Placeholders.ColorFor("bike_sparrow"), box.Material!.BaseColor);
-        Picture tile = placeholders.GetPicture("pistol_icon");
-        Assert.True(tile.IsPlaceholder);
-        Assert.Equal('P', tile.Initial);
-
         // The game's own pictures: the pistol's display model from the side, the mechanic's head and shoulders.
         Sprite icon = c.Weapons["pistol"].Icon.Sprite!;
         Assert.True(icon.IsModelPicture);
@@ -85,6 +71,56 @@ public class ContentLoadTests
         Assert.Contains(portrait, warm);
         Assert.Equal(c.CatalogueWeapons.Count + c.Missions.Count, warm.Length);
         Assert.All(warm, s => Assert.True(s.IsModelPicture));
+    }
+
+    [Fact]
+    public void Every_id_the_content_names_resolves_to_a_model_or_a_drawn_picture_of_the_games_own()
+    {
+        GameContent c = GameContent.Load(GameContent.DefaultDirectory);
+        var pictures = new List<(string Where, Picture Picture)>();
+        var templates = new List<(string Where, SceneObject? Template)>();
+        foreach (WeaponScriptableObject w in c.Weapons.Values)
+        {
+            pictures.Add(($"weapon {w.Id} icon", w.Icon));
+            pictures.Add(($"weapon {w.Id} card", w.CardImage));
+            templates.Add(($"weapon {w.Id} bullet", w.BulletPrefab));
+        }
+        foreach (BikeScriptableObject b in c.Bikes.Values)
+        {
+            pictures.Add(($"bike {b.name}", b.bikeIcon));
+            templates.Add(($"bike {b.name}", b.bikePref));
+        }
+        foreach (MissionScriptableObject m in c.Missions.Values)
+        {
+            pictures.Add(($"mission {m.name}", m.CharacterIcon));
+            templates.Add(($"mission {m.name}", m.hostageCharacter ?? m.packageModel));
+        }
+        foreach (EnemyScriptableObject e in c.Enemies.Values)
+        {
+            templates.Add(($"enemy {e.name} driver", e.driver.characterPref));
+            if (e.passenger.characterPref != null) templates.Add(($"enemy {e.name} passenger", e.passenger.characterPref));
+        }
+        foreach (ZoneCreator z in c.Zones.Values)
+        {
+            pictures.Add(($"zone {z.name}", z.Icon));
+            foreach (Transform part in z.RoadPart) templates.Add(($"zone {z.name} road", part.SceneObject));
+        }
+        templates.Add(("truck", c.Template(TemplateKind.Vehicle, TruckBuilder.TemplateId)));
+        templates.Add(("player rider", c.Template(TemplateKind.Character, MainScene.PlayerRiderTemplate)));
+
+        foreach ((string where, Picture p) in pictures)
+        {
+            Sprite? s = p.Sprite;
+            Assert.True(s != null, $"{where}: no picture");
+            Assert.True(s!.IsModelPicture ? s.Model!.GetComponentsInChildren<MeshRenderer>(true).Count > 0 : s.Pixels!.Any(b => b != 0), $"{where}: an empty picture");
+        }
+        foreach ((string where, SceneObject? t) in templates)
+            Assert.True(t != null && t.GetComponentsInChildren<MeshRenderer>(true).Count > 0, $"{where}: no model");
+
+        // The zones' badges are drawn, not blank: a round picture with a clear outside.
+        Sprite badge = c.Zones["desert"].Icon.Sprite!;
+        Assert.Equal(0f, badge.GetPixel(0, 0).A);
+        Assert.Equal(1f, badge.GetPixel(badge.Width / 2, badge.Height / 2).A);
     }
 
     [Fact]
@@ -105,7 +141,7 @@ public class ContentLoadTests
     }
 
     [Fact]
-    public void A_later_registration_replaces_a_placeholder()
+    public void A_later_registration_replaces_an_earlier_one()
     {
         ContentRegistry registry = ContentRegistry.CreateDefault();
         var real = new SceneObject("real sparrow");

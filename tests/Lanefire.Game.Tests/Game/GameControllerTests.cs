@@ -90,7 +90,7 @@ public class GameControllerTests
         LevelCompleteUIController screen = c.levelCompleteUIController!;
         Assert.Equal((0, 1, false), screen.LastShown);
         Assert.False(screen.SceneObject.ActiveSelf, "the screen shows itself at its own pace");
-        g.Frame();
+        g.Host.Seconds(LevelCompleteUIController.ShowDelay + 0.05f);
         Assert.True(screen.SceneObject.ActiveSelf);
         Assert.Same(TestGame.Content.CatalogueZones[0], c.Zone); // until the reload
 
@@ -118,7 +118,8 @@ public class GameControllerTests
         Assert.Equal("pistol", g.Settings.GetString("selectedWeapons"));
         Assert.Equal((0, lastWave, true), c.levelCompleteUIController!.LastShown);
 
-        g.Frame(); // the level complete screen hands over to the bike unlock screen
+        // The level complete screen fills its picture, then hands over to the bike unlock screen.
+        g.Host.Seconds(LevelCompleteUIController.ShowDelay + LevelCompleteUIController.FillSeconds + 0.1f);
         Assert.Equal(1, c.bikeIndex);
         Assert.Equal(1, g.Settings.GetInt("bikeIndex"));
         Assert.False(c.levelCompleteUIController.SceneObject.ActiveSelf);

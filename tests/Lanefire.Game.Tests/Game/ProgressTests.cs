@@ -100,6 +100,37 @@ public class ProgressTests
     }
 
     [Fact]
+    public void The_mark_counts_the_picks_of_a_level_and_a_reload_before_a_win_takes_them_all_back()
+    {
+        using var g = TestGame.Start();
+        g.Game.SelectWeapon("cannon");
+        g.Game.SelectWeapon("smg");
+        Assert.Equal(2, g.Settings.GetInt("removeLastUnlockedItem"));
+        g.Game.ClearLoad(true);
+        g.Frame();
+        Assert.Equal(["pistol"], g.Game.selectedWeapons);
+        Assert.Equal("pistol", g.Settings.GetString("selectedWeapons"));
+        Assert.False(g.Settings.HasKey("removeLastUnlockedItem"));
+    }
+
+    [Theory]
+    [InlineData(1, "pistol,smg")]  // a file written before the mark counted
+    [InlineData(2, "pistol")]
+    [InlineData(0, "pistol,smg")]  // a hand edit below one still means one
+    [InlineData(-4, "pistol,smg")]
+    [InlineData(9, "pistol")]      // the first weapon always stays
+    public void A_stored_mark_takes_back_that_many_weapons_at_the_next_load(int mark, string left)
+    {
+        using var g = TestGame.Start(s =>
+        {
+            s.SetString("selectedWeapons", "pistol,smg,cannon");
+            s.SetInt("removeLastUnlockedItem", mark);
+        });
+        Assert.Equal(left, g.Settings.GetString("selectedWeapons"));
+        Assert.False(g.Settings.HasKey("removeLastUnlockedItem"));
+    }
+
+    [Fact]
     public void Unlocked_and_selected_weapons_come_in_catalogue_order()
     {
         using var g = TestGame.Start(s => s.SetString("selectedWeapons", "C,A"), Fixtures.Catalogue(weapons: FiveWeapons, defaults: "A"));

@@ -37,7 +37,8 @@ public sealed class ProgressWriteTests : IDisposable
         Assert.Equal((1, 0, 1, "pistol", false),
             (file.GetInt("zoneIndex"), file.GetInt("waveIndex", -1), file.GetInt("bikeIndex"), file.GetString("selectedWeapons"), file.HasKey("removeLastUnlockedItem")));
 
-        g.Frames(3); // the level complete screen hands over to the bike unlock screen
+        // The level complete screen fills its picture, then hands over to the bike unlock screen.
+        g.Host.Seconds(LevelCompleteUIController.ShowDelay + LevelCompleteUIController.FillSeconds + 0.1f);
         Assert.True(g.Game.bikeUnlockUIController!.SceneObject.ActiveSelf);
         Assert.Equal(1, g.Game.bikeIndex);
         Assert.Equal(1, Reopened().GetInt("bikeIndex"));

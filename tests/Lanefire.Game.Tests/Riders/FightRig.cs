@@ -28,8 +28,12 @@ internal sealed class FightRig : IDisposable
     public WeaponScriptableObject Weapon { get; }
     public SceneObject RiderTemplate { get; }
 
-    /// <summary>A crewed bike at <paramref name="at"/>: a driver, and an attacker turned round when asked; health in hundreds.</summary>
-    public BikeController Crew(Vector3 at, bool player, out CharacterController driver, bool attacker = false, float health = 100f, float? speed = null)
+    /// <summary>
+    /// A crewed bike at <paramref name="at"/>: a driver, and an attacker turned round or a passenger when asked;
+    /// health in hundreds.
+    /// </summary>
+    public BikeController Crew(Vector3 at, bool player, out CharacterController driver, bool attacker = false, float health = 100f, float? speed = null,
+        bool passenger = false)
     {
         BikeController bike = Rig.Bike(at: at, tag: player ? Tags.Player : Tags.Enemy, isControl: false, setUp: b =>
         {
@@ -46,6 +50,12 @@ internal sealed class FightRig : IDisposable
             CharacterController a = Seat(bike, BikeController.RearSeatName, bike.attackerPosition, Rotation.Euler(0f, 180f, 0f));
             a.SetHealth(health);
             bike.SetAttacker(a);
+        }
+        if (passenger)
+        {
+            CharacterController p = Seat(bike, BikeController.RearSeatName, bike.passengerPosition, Quaternion.Identity);
+            p.SetHealth(health);
+            bike.SetPassenger(p);
         }
         return bike;
     }

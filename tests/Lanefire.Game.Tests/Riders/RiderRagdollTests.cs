@@ -64,8 +64,8 @@ public class RiderRagdollTests
         Assert.All(ragdoll.Bodies, b => Assert.True(b.Velocity.Z > bikeSpeed, $"{b.Name} at {b.Velocity.Z}, the bike at {bikeSpeed}"));
         Rigidbody hips = ragdoll.GetBody(HumanBone.Hips)!;
         float startZ = hips.Position.Z;
-        // At rest: a forearm lying at its joint limits may shiver slowly without ever sleeping.
-        g.Host.RunUntil(() => ragdoll.Bodies.All(b => b.Velocity.Length() < 0.6f) && hips.Velocity.Length() < 0.05f, "the ragdoll comes to rest", 300);
+        g.Host.RunUntil(() => ragdoll.Bodies.All(b => b.IsSleeping), "the ragdoll comes to rest and sleeps", 600);
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.Velocity.Length() < 0.05f, $"{b.Name} asleep at {b.Velocity.Length()}"));
         Assert.True(hips.Position.Z - startZ > 3f, "thrown ahead along the road");
         Assert.All(ragdoll.Bodies, b => Assert.True(b.Position.Y > 0f, $"{b.Name} sank into the road"));
         Assert.True(hips.Position.Y < 0.4f, "down on the road");

@@ -83,7 +83,7 @@ public sealed class InGameUITests
         Assert.False(Hud.EnemyLifeIcon!.ActiveSelf);
         Assert.All(Hud.EnemyIcons, i => Assert.Same(UISprites.EnemyIcon, i.GetComponent<Image>()!.Sprite));
 
-        g.Host.Input.TapKey(Key.D);
+        g.Host.Input.TapKey(InGameUI.DeveloperKey);
         g.Frame();
         Assert.Same(UISprites.EnemyDeadIcon, Hud.EnemyIcons[11].GetComponent<Image>()!.Sprite);
         Assert.Equal(1, Hud.EnemyIcons.Count(i => i.GetComponent<Image>()!.Sprite == UISprites.EnemyDeadIcon));
@@ -98,12 +98,12 @@ public sealed class InGameUITests
     }
 
     [Fact]
-    public void Without_the_developer_option_the_D_key_marks_nothing()
+    public void Without_the_developer_option_the_developer_key_marks_nothing()
     {
         using var g = Start();
         g.Game.Play();
         g.Frame();
-        g.Host.Input.TapKey(Key.D);
+        g.Host.Input.TapKey(InGameUI.DeveloperKey);
         g.Frame();
         Assert.DoesNotContain(Hud.EnemyIcons, i => i.GetComponent<Image>()!.Sprite == UISprites.EnemyDeadIcon);
     }

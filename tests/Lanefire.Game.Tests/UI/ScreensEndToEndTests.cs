@@ -24,7 +24,7 @@ public sealed class ScreensEndToEndTests
     {
         using var g = TestGame.Start(s => s.SetInt("zoneIndex", Desert));
         Tap(g, g.Game.MainUI!.GetComponent<MainUIController>()!.tapToPlayButton!);
-        g.Host.Seconds(1f);
+        g.Host.Seconds(1f + TransationUIController.CloseSeconds + TransationUIController.OpenSeconds);
         Assert.True(g.HudVisible);
 
         g.Host.Input.TapKey(Key.Escape);

@@ -5,7 +5,8 @@ namespace Lanefire.Game.Tests.Vehicles;
 
 public class BikeAllocationTests
 {
-    // One round of play: press, drag one way and back, hold still, lift; the enemy's steering written every frame.
+    // One round of play: press, drag one way and back, hold still, lift, then ride and steer with keys and the gamepad;
+    // the enemy's steering written every frame.
     static void Round(BikeRig rig, BikeController enemy)
     {
         rig.Pointer.Press(rig.ScreenCentre);
@@ -18,6 +19,18 @@ public class BikeAllocationTests
         }
         rig.Pointer.Release();
         rig.Frames(30);
+        // The keys and the gamepad ride and steer too.
+        rig.Pointer.HoldKey(Key.W);
+        rig.Pointer.HoldKey(Key.D);
+        rig.Frames(20);
+        rig.Pointer.ReleaseKey(Key.D);
+        rig.Pointer.ReleaseKey(Key.W);
+        rig.Pointer.PadLeftStick = new Vector2(-0.8f, 0f);
+        rig.Pointer.HoldPad(GamepadButton.RightTrigger);
+        rig.Frames(20);
+        rig.Pointer.PadLeftStick = Vector2.Zero;
+        rig.Pointer.ReleasePad(GamepadButton.RightTrigger);
+        rig.Frames(10);
     }
 
     [Fact]

@@ -136,7 +136,17 @@ public class LevelFlowTests
             g.Frame();
         }
 
-        g.Host.RunUntil(() => truck.IsLeaving, "the bike reaches the truck", 600);
+        // At the stop the run's hold stays on while the player chooses.
+        GadgetScreen.WaitForCards(g);
+        Assert.False(truck.IsLeaving);
+        Assert.Equal(118, (int)bike._bodyRb.Constraints);
+        Assert.False(bike.isControl);
+        Assert.False(g.HudVisible);
+
+        // The game's first level: one free pick and the truck leaves.
+        string picked = GadgetScreen.Screen.gadgetUISettings[0].accessory!.Id;
+        GadgetScreen.Tap(g, GadgetScreen.Equip(0)!);
+        Assert.True(truck.IsLeaving);
         Assert.Equal(before, bike._bodyRb.Constraints);
         Assert.Equal((bike.IdleSpeed, bike.IdleSpeed), (bike.verticalSpeed, bike.idleSpeed));
         Assert.True(bike.isControl);
@@ -144,7 +154,8 @@ public class LevelFlowTests
         Assert.Equal(ZoneController.State.riding, g.Zone.roadState);
         Assert.Equal("pistol", g.Zone.tempCharacter!._selectedWeapon!.Id);
         Assert.True(g.Zone.tempCharacter.isPLayer);
-        Assert.Equal(["pistol"], GameController.WeaponUIController!.weapons.Select(w => w.Id));
+        Assert.Equal(g.Game.GetSelectedWeapons().Select(w => w.Id), GameController.WeaponUIController!.weapons.Select(w => w.Id));
+        Assert.Contains(picked, GameController.WeaponUIController.weapons.Select(w => w.Id));
         Assert.Equal(0, GameController.WeaponUIController.activeIndex);
         Assert.Equal(1f, Hud.levelProgressSlider!.MaxValue); // two crews in the harbour's first wave
     }

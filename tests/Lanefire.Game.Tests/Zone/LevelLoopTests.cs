@@ -22,13 +22,17 @@ public class LevelLoopTests
 
         pointer.Tap(Centre(menu.tapToPlayButton!));
         g.Frame();
+        Assert.False(g.Game.IsPlaying); // the curtain closes first, and the chase starts behind it
+        g.Host.Seconds(TransationUIController.CloseSeconds);
         Assert.True(g.Game.IsPlaying);
         Assert.NotNull(g.Zone.Truck);
         Assert.False(g.HudVisible);
 
-        // The truck gives the bike back; then the finger goes down and stays down: full speed.
+        // The truck opens; on the game's first level one free pick sends it away and gives the bike back. Then the
+        // finger goes down and stays down: full speed.
         BikeController bike = g.Zone.tempBike!;
-        g.Host.RunUntil(() => bike.isControl, "the truck hands the bike back", 60 * 10);
+        GadgetScreen.TakeFreeAndGoOn(g);
+        Assert.True(bike.isControl);
         Assert.True(g.HudVisible);
         pointer.Press();
         g.Frame();
@@ -55,9 +59,11 @@ public class LevelLoopTests
         pointer.Release();
         g.Frame();
 
+        Assert.Equal(20, g.Settings.GetInt("money")); // two crews, credited with the level's completion
+        g.Host.RunUntil(() => complete.continueButton!.Interactable, "the continue button comes up after the fill", 60 * 3);
+
         pointer.Tap(Centre(complete.continueButton!));
-        g.Frame(); // the click asks for the reload, which happens at the end of this frame
-        g.Frame();
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.1f); // the reload behind the curtain
         Assert.NotSame(bike, g.Zone.tempBike);
         Assert.True(g.Screen("MainUI").ActiveSelf);
         Assert.False(g.Game.IsPlaying);
@@ -76,7 +82,7 @@ public class LevelLoopTests
         // rider and hostage are down to 3 points: the first enemy bullet that reaches either kills it.
         using var g = TestGame.Start(s => s.SetInt("waveIndex", 1));
         g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
-        g.Frame();
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.05f); // the chase starts behind the curtain
         CharacterController rider = g.Zone.tempCharacter!;
         rider.selectedWeapon = null;
         rider.SetHealth(0.03f);
@@ -93,7 +99,8 @@ public class LevelLoopTests
         g.Frames(2);
 
         g.Host.Input.Tap(Centre(failed.retryButton!));
-        g.Frames(3);
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.1f); // the reload behind the curtain
+        g.Frames(2);
         Assert.True(g.Game.IsPlaying);
         Assert.False(g.Screen("MainUI").ActiveSelf);
         Assert.NotSame(rider, g.Zone.tempCharacter);
@@ -111,8 +118,9 @@ public class LevelLoopTests
         using var g = TestGame.Start(s => s.SetInt("zoneIndex", zoneIndex));
         ZoneCreator zone = g.Game.Zone!;
         g.Host.Input.Tap(Centre(g.Screen("MainUI").GetComponent<MainUIController>()!.tapToPlayButton!));
-        g.Frame();
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.05f); // the chase starts behind the curtain
         BikeController bike = g.Zone.tempBike!;
+        if (g.Zone.Truck != null) GadgetScreen.TakeFreeAndGoOn(g);
         g.Host.RunUntil(() => bike.isControl, "the bike is the player's", 60 * 10);
         // The wave spawns no crews on this ride: a ram would lift the bike, and its height here is the road's.
         g.Zone.enemyIndex = int.MaxValue;
