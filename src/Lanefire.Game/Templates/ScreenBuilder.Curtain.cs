@@ -12,7 +12,7 @@ public static partial class ScreenBuilder
     /// </summary>
     public static TransationUIController Curtain(Scene scene, Transform parent)
     {
-        SceneObject root = Screen(scene, parent, "TransitionUI", CurtainSortOrder, hidden: false);
+        SceneObject root = Screen(scene, parent, "TransitionUI", CurtainSortOrder, hidden: false, focus: false);
         UIKit.AddImage(UIKit.Stretched(scene, root.Transform, "Blocker"), null, Color.Clear, raycast: true);
         Half(scene, root.Transform, "Top", edgeAtBottom: true);
         Half(scene, root.Transform, "Bottom", edgeAtBottom: false);

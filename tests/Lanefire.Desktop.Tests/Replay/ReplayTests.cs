@@ -25,21 +25,21 @@ public class ReplayTests
         using var data = new TempFolder();
         using var dir = new TempFolder();
         string file = dir.File("level.rec");
-        // With this seed the bot has won the first level and is back on the menu by about frame 3000.
-        var options = new LaunchOptions { DataDirectory = data.Path, Seed = 7, Frames = 3300, Autoplay = true, Headless = true, RecordPath = file };
+        // With this seed the bot has taken its gadget, won the first level and is back on the menu by about frame 4000.
+        var options = new LaunchOptions { DataDirectory = data.Path, Seed = 7, Frames = 4500, Autoplay = true, Headless = true, RecordPath = file };
         var log = new StringWriter();
         Assert.True(RunSession.TryOpen(ref options, log, out RunSession? session));
         using (session) Assert.Equal(0, HeadlessRun.Run(options, content, log, session));
 
         Recording? recording = Recording.Load(file, out string? problem);
         Assert.True(recording != null, problem);
-        Assert.Equal(3300, recording.Frames.Count);
-        KeyValuePair<string, string> wave = Assert.Single(recording.Checks[3300], kv => kv.Key == "wave");
+        Assert.Equal(4500, recording.Frames.Count);
+        KeyValuePair<string, string> wave = Assert.Single(recording.Checks[4500], kv => kv.Key == "wave");
         Assert.Contains("wave 1 ", wave.Value); // the first level won
 
         LanefireProcess.Result r = LanefireProcess.Run(["--headless", "--replay", file], NoDisplay);
         Assert.True(r.ExitCode == 0, r.Error);
-        Assert.Contains($"Replayed 3300 frames: all {recording.Checks.Count} state checks match.", r.Error);
+        Assert.Contains($"Replayed 4500 frames: all {recording.Checks.Count} state checks match.", r.Error);
     }
 
     [Theory]

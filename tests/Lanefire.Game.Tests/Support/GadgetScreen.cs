@@ -55,4 +55,22 @@ public static class GadgetScreen
         g.Host.RunUntil(() => Screen.continueButton!.IsClickable, "the continue button", 60 * 2);
         Tap(g, Screen.continueButton!);
     }
+
+    /// <summary>
+    /// At the truck with the keys alone: an arrow brings the focus onto the first card, Enter takes it, and Space
+    /// (the screen's main button) goes on once continue is up.
+    /// </summary>
+    public static void TakeFreeAndGoOnWithKeys(TestGame g)
+    {
+        WaitForCards(g);
+        ScriptedInput keys = g.Host.Input;
+        keys.TapKey(Key.Right);
+        g.Frames(2);
+        keys.TapKey(Key.Enter);
+        g.Frames(2);
+        if (!Screen.SceneObject.ActiveSelf) return;
+        g.Host.RunUntil(() => Screen.continueButton!.IsClickable, "the continue button", 60 * 2);
+        keys.TapKey(Key.Space);
+        g.Frames(2);
+    }
 }

@@ -82,8 +82,10 @@ public sealed class ControlsPageTests
         Assert.Equal((false, 1f, 1f), (p.RideToggle, p.HudScale, p.FlashIntensity));
 
         p.HudScale = 1.25f;
+        page.closeButton!.Click();
         g.Game.SettingsOff();
         g.Game.Play();
+        GadgetScreen.TakeFreeAndGoOn(g);
         g.Host.RunUntil(() => g.HudVisible, "the level starts", 60 * 60);
         g.Frame();
         Canvas hud = GameController.InGameUIController!.SceneObject.GetComponent<Canvas>()!;

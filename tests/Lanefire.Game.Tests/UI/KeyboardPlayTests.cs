@@ -15,6 +15,7 @@ public sealed class KeyboardPlayTests
 
         keys.TapKey(Key.Space); // the menu's main button: play
         g.Frames(2);
+        GadgetScreen.TakeFreeAndGoOnWithKeys(g);
         g.Host.RunUntil(() => g.HudVisible, "the level starts", 60 * 60);
         keys.HoldKey(Key.W);
 

@@ -209,6 +209,7 @@ public sealed class LevelEndScreensTests
         // On the failure screen: retry.
         g.Game.LevelFailed();
         GameController before = g.Game;
+        g.Frames(2); // a key goes to the screen drawn on top, from the frame after it first shows
         g.Host.Input.TapKey(key);
         g.Frame();
         g.Host.Seconds(TransationUIController.CloseSeconds + 0.1f);

@@ -28,7 +28,7 @@ public sealed class ScreenNavigationTests
         using var g = TestGame.Start();
         var scopes = g.Engine.Scenes.Current.FindAll<FocusScope>();
         Assert.Equal(
-            ["BikeUnlockUI", "ControlsUI", "LevelCompleteUI", "LevelFailedUI", "MainUI", "PausedUI", "SettingsUI"],
+            ["BikeUnlockUI", "ChooseGadgetsUI", "ControlsUI", "LevelCompleteUI", "LevelFailedUI", "MainUI", "PausedUI", "SettingsUI"],
             scopes.Select(s => s.SceneObject.Name).Order(StringComparer.Ordinal));
         Assert.All(scopes, s => Assert.NotNull(s.MainButton));
         Assert.Null(GameController.InGameUIController!.SceneObject.GetComponent<FocusScope>());
@@ -56,6 +56,7 @@ public sealed class ScreenNavigationTests
         Assert.False(g.HudVisible); // the menu takes the keys again, the level has not started
         g.Frame();
         Tap(g, Key.Enter);
+        GadgetScreen.TakeFreeAndGoOnWithKeys(g);
         g.Host.RunUntil(() => g.HudVisible, "the level starts", 60 * 10);
     }
 
@@ -102,10 +103,15 @@ public sealed class ScreenNavigationTests
         g.Frames(3);
         Component shown = screen == "failed" ? g.Game.levelFailedUIController! : g.Game.bikeUnlockUIController!;
         Assert.True(shown.SceneObject.ActiveSelf);
+        Button main = screen == "failed" ? g.Game.levelFailedUIController!.retryButton! : g.Game.bikeUnlockUIController!.continueButton!;
+        g.Host.RunUntil(() => main.IsClickable, "the screen's button comes up", 60 * 5);
+        GameController before = g.Game;
         if (press == "enter") Tap(g, Key.Enter);
         else Pad(g, GamepadButton.South);
-        g.Frames(3);
-        // Retry goes straight back into the level, continue to the menu.
-        Assert.Equal(screen == "failed", g.HudVisible);
+        g.Host.Seconds(TransationUIController.CloseSeconds + 0.2f);
+        // Behind the curtain: retry goes straight back into the level, continue to the menu.
+        Assert.NotSame(before, g.Game);
+        Assert.Equal(screen == "failed", g.Game.IsPlaying);
+        Assert.Equal(screen != "failed", GameController.Instance!.MainUI!.ActiveInHierarchy);
     }
 }
