@@ -58,6 +58,7 @@ public sealed class LaunchOptions
         Height = r.Height,
         Fullscreen = Fullscreen,
         Frames = Frames,
+        ScreenshotPath = ScreenshotPath,
         Headless = Headless,
         Uncapped = Uncapped,
         Dev = Dev,

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// Particles as camera-facing soft discs and trails as ribbons, drawn after the meshes with depth test but no depth
+/// Particles as camera-facing soft discs (or hard squares) and trails as ribbons, drawn after the meshes with depth test but no depth
 /// write. They go through raylib's batch (unlit), so the fog is applied per vertex here.
 /// </summary>
 public sealed class EffectsPass
@@ -57,7 +57,8 @@ public sealed class EffectsPass
         if (list.IsEmpty) return 0;
         Vector3 right = view.Right, up = view.Up;
         int drawn = 0;
-        Rlgl.SetTexture(_disc.Id);
+        // Texture 0 is the batch's plain white one: a hard square.
+        Rlgl.SetTexture(effect.Look == ParticleLook.Chunk ? 0u : _disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < list.Length; i++)
         {

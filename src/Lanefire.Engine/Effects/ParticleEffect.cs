@@ -66,6 +66,8 @@ public sealed class ParticleEffect : Behaviour
 
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.World;
 
+    public ParticleLook Look { get; set; } = ParticleLook.SoftDisc;
+
     /// <summary>The most particles alive at once; more are not emitted. Changing it drops the live ones.</summary>
     public int MaxParticles
     {
@@ -131,7 +133,25 @@ public sealed class ParticleEffect : Behaviour
     {
         if (!Live || count <= 0) return;
         Vector3 pos = Transform.Position;
-        for (int i = 0; i < count; i++) Spawn(pos, 0f);
+        Quaternion rot = Transform.Rotation;
+        for (int i = 0; i < count; i++) Spawn(pos, rot, Vector3.Zero, 0f);
+    }
+
+    /// <summary>
+    /// Emits this many particles now at a world point, into the cone around <paramref name="rotation"/>'s forward,
+    /// each carried by <paramref name="carried"/> (world units per second) on top of its own speed: one effect serves
+    /// any number of places, a spray on something moving keeps up with it. World simulation space only; a local
+    /// effect emits at its own place as <see cref="Emit"/> does.
+    /// </summary>
+    public void EmitAt(Vector3 position, Quaternion rotation, int count, Vector3 carried = default)
+    {
+        if (!Live || count <= 0) return;
+        if (SimulationSpace != SimulationSpace.World)
+        {
+            Emit(count);
+            return;
+        }
+        for (int i = 0; i < count; i++) Spawn(position, rotation, carried, 0f);
     }
 
     // ---- Simulation ----
@@ -183,7 +203,7 @@ public sealed class ParticleEffect : Behaviour
         {
             // Spread along the frame: later ones nearer the emitter's new place, younger.
             float f = (k + 1f) / n;
-            Spawn(Vector3.Lerp(_lastPosition, pos, f), (1f - f) * dt);
+            Spawn(Vector3.Lerp(_lastPosition, pos, f), Transform.Rotation, Vector3.Zero, (1f - f) * dt);
         }
         EmitBursts(start, MathF.Min(end, Looping ? end : _duration), pos);
 
@@ -212,18 +232,16 @@ public sealed class ParticleEffect : Behaviour
                 float at = burst.Time + c * MathF.Max(burst.Interval, 0f);
                 if (at >= to) break;
                 if (at < from) continue;
-                for (int i = 0; i < burst.Count; i++) Spawn(pos, 0f);
+                for (int i = 0; i < burst.Count; i++) Spawn(pos, Transform.Rotation, Vector3.Zero, 0f);
             }
         }
     }
 
-    void Spawn(Vector3 worldPos, float preAge)
+    void Spawn(Vector3 worldPos, Quaternion rot, Vector3 carried, float preAge)
     {
         if (_count >= _maxParticles) return;
         if (_particles.Length != _maxParticles) _particles = new Particle[_maxParticles];
         EnsureSeed();
-        Transform t = Transform;
-        Quaternion rot = t.Rotation;
         Vector3 dir = ConeDirection(SpreadAngle);
         Vector3 offset = ShapeRadius > 0f ? InsideSphere() * ShapeRadius : Vector3.Zero;
         float speed = StartSpeed.Lerp(Next());
@@ -233,7 +251,7 @@ public sealed class ParticleEffect : Behaviour
         Vector3 position, velocity;
         if (SimulationSpace == SimulationSpace.World)
         {
-            velocity = rot.Rotate(dir) * speed;
+            velocity = rot.Rotate(dir) * speed + carried;
             position = worldPos + rot.Rotate(offset);
         }
         else

@@ -194,6 +194,30 @@ internal static class EffectSounds
         return SoundParts.Normalize(s, 0.3f);
     }
 
+    public static float[] HitConfirm()
+    {
+        // The player's bullet lands: a dry metallic tick, high and short, that cuts through the gunfire.
+        float[] s = SoundParts.Decay(SoundParts.Drop(0.08, 3400, 2600, 0.02, Waveform.Triangle), 0.012);
+        ReadOnlySpan<float> hz = [2150f, 4870f];
+        ReadOnlySpan<float> g = [0.35f, 0.2f];
+        ReadOnlySpan<float> h = [0.02f, 0.012f];
+        SoundParts.Mix(s, SoundParts.Partials(0.08, hz, g, h), 0.7f);
+        SoundParts.Mix(s, SoundParts.Decay(SoundParts.NoiseBand(0.03, 211, 4000f, 11000f), 0.003), 0.35f);
+        return SoundParts.Normalize(s, 0.32f);
+    }
+
+    public static float[] PlayerHurt()
+    {
+        // A bullet strikes the player's bike: a low punch into the body, a short clank and a grainy rip.
+        float[] s = SoundParts.Decay(SoundParts.Drop(0.25, 180, 70, 0.03), 0.04, 0.001);
+        ReadOnlySpan<float> hz = [710f, 1530f, 2460f];
+        ReadOnlySpan<float> g = [0.3f, 0.2f, 0.12f];
+        ReadOnlySpan<float> h = [0.03f, 0.02f, 0.015f];
+        SoundParts.Mix(s, SoundParts.Partials(0.2, hz, g, h), 0.6f);
+        SoundParts.Mix(s, SoundParts.Decay(SoundParts.NoiseBand(0.15, 221, 600f, 4000f), 0.02), 0.5f);
+        return SoundParts.Normalize(SoundParts.Saturate(s, 1.6f), 0.5f);
+    }
+
     /// <summary>A grunt: a falling voice through the formants of "uh". <paramref name="pitch"/> about 120 Hz for a man, 230 for a woman.</summary>
     public static float[] Hurt(double pitch, int seed)
     {

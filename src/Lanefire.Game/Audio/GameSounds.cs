@@ -10,7 +10,7 @@ namespace Lanefire.Game.Audio;
 public sealed class GameSounds
 {
     /// <summary>Raise whenever a sound changes: a cache written by another version is then made again.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     readonly Dictionary<string, AudioClip> _byName = new(StringComparer.Ordinal);
     readonly AudioClip[] _gunshots;
@@ -34,6 +34,8 @@ public sealed class GameSounds
         CardPunch = Clip(Names.CardPunch);
         MaleHurt = Clip(Names.MaleHurt);
         FemaleHurt = Clip(Names.FemaleHurt);
+        HitConfirm = Clip(Names.HitConfirm);
+        PlayerHurt = Clip(Names.PlayerHurt);
         EngineHum = Clip(Names.EngineHum);
         _gunshots = new AudioClip[Enum.GetValues<GunshotKind>().Length];
         foreach (GunshotKind k in Enum.GetValues<GunshotKind>()) _gunshots[(int)k] = Clip(Names.Gunshot(k));
@@ -58,6 +60,8 @@ public sealed class GameSounds
         public const string CardPunch = "card_punch";
         public const string MaleHurt = "hurt_male";
         public const string FemaleHurt = "hurt_female";
+        public const string HitConfirm = "hit_confirm";
+        public const string PlayerHurt = "hit_player";
         public const string EngineHum = "engine_hum";
 
         public static string Gunshot(GunshotKind kind) => "gunshot_" + kind.ToString().ToLowerInvariant();
@@ -80,6 +84,12 @@ public sealed class GameSounds
     public AudioClip CardPunch { get; }
     public AudioClip MaleHurt { get; }
     public AudioClip FemaleHurt { get; }
+
+    /// <summary>A bullet of the player's side lands on an enemy.</summary>
+    public AudioClip HitConfirm { get; }
+
+    /// <summary>A bullet lands on the player's bike or a rider on it.</summary>
+    public AudioClip PlayerHurt { get; }
 
     /// <summary>
     /// The engine at idle, one second that loops without a seam. Play it looping and set the source's pitch from
@@ -134,6 +144,8 @@ public sealed class GameSounds
             Mono(Names.CardPunch, EffectSounds.CardPunch),
             Mono(Names.MaleHurt, () => EffectSounds.Hurt(118, 401)),
             Mono(Names.FemaleHurt, () => EffectSounds.Hurt(228, 402)),
+            Mono(Names.HitConfirm, EffectSounds.HitConfirm),
+            Mono(Names.PlayerHurt, EffectSounds.PlayerHurt),
             Mono(Names.EngineHum, EffectSounds.EngineHum),
         };
         foreach (GunshotKind k in Enum.GetValues<GunshotKind>())

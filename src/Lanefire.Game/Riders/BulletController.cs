@@ -57,6 +57,7 @@ public sealed class BulletController : Behaviour
             isHitted = true;
             rider.AddHealth(-damage);
             CountHit();
+            HitEffects.Of(Feedbacks.Instance)?.RiderHit(rider, bikeController, Transform.Position, Transform.Forward);
             Destroy(SceneObject);
         }
         else if (o.Layer == Layers.Vehicle)
@@ -68,6 +69,7 @@ public sealed class BulletController : Behaviour
             {
                 bike.AddHealth(-damage);
                 CountHit();
+                HitEffects.Of(Feedbacks.Instance)?.BikeHit(bike, bikeController, Transform.Position, Transform.Forward);
             }
             Destroy(SceneObject);
         }

@@ -71,6 +71,8 @@ public static partial class BikeBuilder
         // Damage smoke rises from the engine; it stays off until the bike is badly hurt.
         ParticleEffect smoke = Effect(root, "DamageSmoke", Scaled(design, new Vector3(0f, layout.WheelRadius + 0.4f, 0.1f)), Rotation.Euler(-90f, 0f, 0f));
         smoke.RateOverTime = 1f;
+        // A puff the moment it comes on, so the damage shows at once even at the thinnest rate.
+        smoke.Bursts.Add(new ParticleBurst(0f, 2));
         smoke.StartLifetime = new FloatRange(1f, 1.6f);
         smoke.StartSpeed = new FloatRange(1f, 1.8f);
         smoke.StartSize = new FloatRange(0.2f, 0.3f);
@@ -85,11 +87,7 @@ public static partial class BikeBuilder
         // The wreck's blast: a burst of fire and a cloud of smoke, shown from death on.
         var destroy = new SceneObject("DestroyEffect", root.Transform);
         destroy.Transform.LocalPosition = Scaled(design, new Vector3(0f, layout.SeatY * 0.6f, 0f));
-        ParticleEffect fire = Effect(destroy, "Fire", Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
-        fire.Looping = false;
-        fire.Duration = 0.6f;
-        fire.RateOverTime = 0f;
-        fire.Bursts.Add(new ParticleBurst(0f, 40));
+        ParticleEffect fire = Blast(destroy, "Fire", 0.6f, 40);
         fire.StartLifetime = new FloatRange(0.4f, 0.8f);
         fire.StartSpeed = new FloatRange(3f, 7f);
         fire.StartSize = new FloatRange(0.3f, 0.6f);
@@ -110,6 +108,20 @@ public static partial class BikeBuilder
         cloud.StartColor = new Color(0.12f, 0.12f, 0.12f, 0.85f);
         cloud.EndColor = new Color(0.25f, 0.25f, 0.25f, 0f);
         cloud.MaxParticles = 60;
+        // A fireball that swells and is gone in a blink, and bits of the bike flung up and out: painted panels and
+        // dark metal.
+        ParticleEffect ball = Blast(destroy, "Fireball", 0.2f, 3);
+        ball.StartLifetime = new FloatRange(0.14f, 0.2f);
+        ball.StartSpeed = new FloatRange(0f, 0.5f);
+        ball.StartSize = new FloatRange(2f * design.Scale, 2.8f * design.Scale);
+        ball.EndSizeFactor = 1.6f;
+        ball.SpreadAngle = 180f;
+        // Saturated, so that it reads over pale sand and snow as well as asphalt.
+        ball.StartColor = new Color(1f, 0.78f, 0.25f, 1f);
+        ball.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
+        ball.MaxParticles = 4;
+        Debris(destroy, "DebrisPaint", design.Paint, design.Scale);
+        Debris(destroy, "DebrisMetal", new Color(0.16f, 0.16f, 0.18f), design.Scale);
         destroy.SetActive(false);
         bike.destroyEffect = destroy;
 
@@ -123,6 +135,33 @@ public static partial class BikeBuilder
     }
 
     static readonly Quaternion Backwards = Rotation.Euler(0f, 180f, 0f);
+
+    // One burst of the blast, pointing up, at the moment it is shown.
+    static ParticleEffect Blast(SceneObject destroy, string name, float duration, int count)
+    {
+        ParticleEffect p = Effect(destroy, name, Vector3.Zero, Rotation.Euler(-90f, 0f, 0f));
+        p.Looping = false;
+        p.Duration = duration;
+        p.RateOverTime = 0f;
+        p.Bursts.Add(new ParticleBurst(0f, count));
+        return p;
+    }
+
+    // Flung up and out, falling back by the time they reach the road (they do not collide).
+    static void Debris(SceneObject destroy, string name, Color color, float scale)
+    {
+        ParticleEffect bits = Blast(destroy, name, 0.3f, 12);
+        bits.Look = ParticleLook.Chunk;
+        bits.StartLifetime = new FloatRange(0.8f, 1.2f);
+        bits.StartSpeed = new FloatRange(4f, 8f);
+        bits.StartSize = new FloatRange(0.08f * scale, 0.2f * scale);
+        bits.EndSizeFactor = 0.8f;
+        bits.SpreadAngle = 65f;
+        bits.StartColor = color;
+        bits.EndColor = color;
+        bits.GravityFactor = 1.6f;
+        bits.MaxParticles = 16;
+    }
 
     static ParticleEffect Effect(SceneObject parent, string name, Vector3 localPosition, Quaternion localRotation)
     {

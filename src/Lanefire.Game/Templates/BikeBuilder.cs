@@ -63,6 +63,7 @@ public static partial class BikeBuilder
 
         BuildSeatTargets(design, layout, root, bike);
         BuildEffects(design, layout, root, bike);
+        BuildRoadMarks(design, layout, root, bike);
 
         // The seats at the bike's origin, so the seat positions below are the riders' places on the bike.
         _ = new SceneObject(BikeController.DriverSeatName, root.Transform);
@@ -104,6 +105,40 @@ public static partial class BikeBuilder
         player.SetActive(false);
         side.enemyMark = enemy;
         side.playerMark = player;
+    }
+
+    /// <summary>
+    /// The sides' marks on the road, flat and unlit so they read in any light: a ring round the player's bike, a
+    /// diamond pointing ahead under an enemy's, both wider than the bike so they show past it from the chase camera,
+    /// and a pointer over an enemy crew.
+    /// </summary>
+    static void BuildRoadMarks(BikeDesign design, Layout layout, SceneObject root, BikeController bike)
+    {
+        var o = new SceneObject("RoadMarks", root.Transform);
+        RoadMarks marker = o.AddComponent<RoadMarks>();
+        marker.bike = bike;
+        float reach = (design.Wheelbase * 0.5f + layout.WheelRadius + 0.15f) * design.Scale;
+        marker.playerRing = Mark(o, "PlayerRing", MeshFactory.Torus(reach, 0.05f, 28, 4, name: "side_ring"), BulletBuilder.PlayerTracer, new Vector3(0.25f, 0.8f, 1f));
+        marker.enemyDiamond = Mark(o, "EnemyDiamond", MeshFactory.Torus(reach * 1.15f, 0.1f, 4, 4, name: "side_diamond"), BulletBuilder.EnemyTracer, new Vector3(0.25f, 0.85f, 1.05f));
+        // A four-sided cone, point down, over the heads.
+        var pointer = new SceneObject("EnemyPointer", o.Transform);
+        pointer.Transform.LocalPosition = new Vector3(0f, RoadMarks.PointerHeight, 0f);
+        pointer.Transform.LocalRotation = Rotation.Euler(180f, 45f, 0f);
+        pointer.AddComponent<MeshRenderer>().Set(MeshFactory.Cone(0.16f, 0.3f, 4, name: "side_pointer"), Material.MakeUnlit(BulletBuilder.EnemyTracer));
+        pointer.SetActive(false);
+        marker.enemyPointer = pointer;
+        bike.roadMarks = marker;
+    }
+
+    static SceneObject Mark(SceneObject parent, string name, Mesh mesh, Color color, Vector3 squash)
+    {
+        // The torus turns round x; a quarter turn about z lays it flat, its thickness (local x) then upright.
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
+        o.Transform.LocalScale = squash;
+        o.AddComponent<MeshRenderer>().Set(mesh, Material.MakeUnlit(color));
+        o.SetActive(false);
+        return o;
     }
 
     /// <summary>Height of the body box's underside above the road, in model units: clear of it up to a 30° lean.</summary>

@@ -16,8 +16,8 @@ public static class BulletBuilder
 
     public static void RegisterAll(ContentRegistry registry)
     {
-        registry.RegisterTemplate(TemplateKind.Bullet, Light, () => Tracer(Light, new Color(1f, 0.95f, 0.45f), 0.025f, 0.35f, 0.04f));
-        registry.RegisterTemplate(TemplateKind.Bullet, Heavy, () => Tracer(Heavy, new Color(1f, 0.6f, 0.2f), 0.045f, 0.45f, 0.08f));
+        registry.RegisterTemplate(TemplateKind.Bullet, Light, () => Tracer(Light, 0.035f, 0.6f, 0.08f));
+        registry.RegisterTemplate(TemplateKind.Bullet, Heavy, () => Tracer(Heavy, 0.055f, 0.8f, 0.14f));
         registry.RegisterTemplate(TemplateKind.Bullet, Rocket, BuildRocket);
     }
 
@@ -35,20 +35,37 @@ public static class BulletBuilder
         return root;
     }
 
-    static SceneObject Tracer(string id, Color color, float radius, float length, float trailWidth)
+    /// <summary>
+    /// The sides' tracer colours: the player's a hot lime, the enemies' a hot magenta red. Neither is a colour of any
+    /// zone's road, sky, fog or scenery, and both are saturated enough to read over white snow and grey asphalt.
+    /// </summary>
+    public static readonly Color PlayerTracer = new(0.7f, 1f, 0.1f), EnemyTracer = new(1f, 0.08f, 0.35f);
+
+    static SceneObject Tracer(string id, float radius, float length, float trailWidth)
     {
         SceneObject root = Body(id, HitRadius);
-        var core = new SceneObject("Tracer", root.Transform);
+        Trail trail = root.AddComponent<Trail>();
+        trail.Lifetime = 0.12f;
+        trail.Width = trailWidth;
+        trail.EndWidthFactor = 0.25f;
+        trail.MinVertexDistance = 0.05f;
+        TracerLook look = root.AddComponent<TracerLook>();
+        look.trail = trail;
+        look.playerTrail = PlayerTracer.WithAlpha(0.95f);
+        look.enemyTrail = EnemyTracer.WithAlpha(0.95f);
+        look.playerCore = Core(root, "TracerPlayer", Color.Lerp(PlayerTracer, Color.White, 0.45f), radius, length, id);
+        look.enemyCore = Core(root, "TracerEnemy", Color.Lerp(EnemyTracer, Color.White, 0.35f), radius, length, id);
+        look.Apply(playerSide: false);
+        return root;
+    }
+
+    // A hot core, paler than its trail, so a tracer reads as light and not as a coloured stick.
+    static SceneObject Core(SceneObject root, string name, Color color, float radius, float length, string id)
+    {
+        var core = new SceneObject(name, root.Transform);
         core.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         core.AddComponent<MeshRenderer>().Set(MeshFactory.Capsule(radius, length, 6, 2, name: id + "_tracer"), Material.MakeUnlit(color));
-        Trail trail = root.AddComponent<Trail>();
-        trail.Lifetime = 0.08f;
-        trail.Width = trailWidth;
-        trail.EndWidthFactor = 0.2f;
-        trail.Color = color.WithAlpha(0.9f);
-        trail.EndColor = color.WithAlpha(0f);
-        trail.MinVertexDistance = 0.05f;
-        return root;
+        return core;
     }
 
     static SceneObject BuildRocket()
@@ -65,9 +82,13 @@ public static class BulletBuilder
         trail.Lifetime = 0.25f;
         trail.Width = 0.12f;
         trail.EndWidthFactor = 2.5f;
-        trail.Color = new Color(1f, 0.75f, 0.35f, 0.9f);
-        trail.EndColor = new Color(0.6f, 0.6f, 0.62f, 0f);
         trail.MinVertexDistance = 0.05f;
+        TracerLook look = root.AddComponent<TracerLook>();
+        look.trail = trail;
+        look.playerTrail = Color.Lerp(PlayerTracer, new Color(1f, 0.75f, 0.35f), 0.4f).WithAlpha(0.9f);
+        look.enemyTrail = Color.Lerp(EnemyTracer, new Color(1f, 0.75f, 0.35f), 0.4f).WithAlpha(0.9f);
+        look.streak = false;
+        look.Apply(playerSide: false);
         return root;
     }
 

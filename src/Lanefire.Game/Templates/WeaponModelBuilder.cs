@@ -61,11 +61,15 @@ public static class WeaponModelBuilder
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.02f, barrelStart + s.Barrel + 0.01f);
         w.BulletPoint = muzzle.Transform;
 
-        // The aim line: a thin unlit beam along the barrel, as long as the weapon's reach.
+        // The aim line: a thin unlit beam from the muzzle, in its side's colour, as long as the weapon's reach until the
+        // weapon stretches it to its aim point. The beam is one unit long and scaled to its length.
         var line = new SceneObject(LineName, muzzle.Transform);
-        line.Transform.LocalPosition = new Vector3(0f, 0f, s.LineLength * 0.5f);
-        line.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.008f, 0.008f, s.LineLength), "aim_line"),
-            Material.MakeUnlit(new Color(1f, 0.15f, 0.1f, 0.6f)));
+        line.Transform.LocalScale = new Vector3(1f, 1f, s.LineLength);
+        bool enemy = weaponId.StartsWith("enemy_", StringComparison.Ordinal);
+        Color beam = enemy ? BulletBuilder.EnemyTracer : BulletBuilder.PlayerTracer;
+        var beamPart = new SceneObject("Beam", line.Transform);
+        beamPart.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        beamPart.AddComponent<MeshRenderer>().Set(MeshFactory.Box(new Vector3(0.024f, 0.024f, 1f), "aim_line"), Material.MakeUnlit(beam.WithAlpha(0.75f)));
         line.SetActive(false);
         w.Line = line;
 

@@ -13,6 +13,9 @@ public sealed partial class BikeController
     /// <summary>The looping engine hum (authored); only the player's bike sounds it, so raiders do not drown it.</summary>
     internal AudioSource? engineSound;
 
+    /// <summary>The side's marks on the road under the bike and over its crew (authored).</summary>
+    internal RoadMarks? roadMarks;
+
     /// <summary>Starts or stops the engine: the exhaust, wind and skid objects come and go with it.</summary>
     public void ToggleEngine(bool isRunning)
     {

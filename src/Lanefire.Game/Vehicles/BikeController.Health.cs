@@ -94,7 +94,9 @@ public sealed partial class BikeController
         float c = Random.Range(1f, 5f);
         bodyRb.Velocity = new Vector3(0f, c, 0f) + 1.1f * bodyRb.Velocity;
 
-        // The wreck collides through its model parts.
+        // The wreck collides through its model parts; the sides' marks are none of them.
+        if (roadMarks.IsSet()) roadMarks.Hide();
+        GetComponentInChildren<SideMarker>(true)?.Hide();
         GetComponentsInChildren(false, _colliders);
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = false;
         _colliders.Clear();

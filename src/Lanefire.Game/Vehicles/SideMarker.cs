@@ -23,6 +23,13 @@ public sealed class SideMarker : Behaviour
         Show(enemyMark, enemy);
     }
 
+    /// <summary>Hides both marks at once (a dying bike's parts become its wreck's colliders).</summary>
+    public void Hide()
+    {
+        Show(enemyMark, false);
+        Show(playerMark, false);
+    }
+
     static void Show(SceneObject? mark, bool show)
     {
         if (mark.IsSet() && mark.ActiveSelf != show) mark.SetActive(show);

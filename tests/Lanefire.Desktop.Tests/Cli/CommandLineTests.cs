@@ -36,6 +36,21 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_replay_in_the_window_keeps_its_frame_count_and_its_screenshot()
+    {
+        LaunchOptions o = Parse("--replay", "a.rec", "--frames", "30", "--screenshot", "shots/a.png").Options!;
+        Recording r = Recording.Load(Path.Combine(AppContext.BaseDirectory, "Replay", "Recordings", "fight-seed7.rec"), out string? problem)!;
+        Assert.Null(problem);
+
+        LaunchOptions replay = o.ForReplay(r, "/tmp/replay-data");
+
+        Assert.Equal(30, replay.Frames);
+        Assert.Equal("/work/here/shots/a.png", replay.ScreenshotPath);
+        Assert.Equal("/tmp/replay-data", replay.DataDirectory);
+        Assert.Equal(r.Seed, replay.Seed);
+    }
+
+    [Fact]
     public void A_balance_run_reads_its_start_from_one_and_its_seeds_both_included()
     {
         LaunchOptions o = Parse("--headless", "--autoplay", "--levels", "4", "--start", "2:3", "--seeds", "-2..5",

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lanefire.Engine;
 
 namespace Lanefire.Engine.Tests.Effects;
@@ -18,6 +19,39 @@ public class ParticleEffectTests
         });
         host.Scenes.LoadNow("S");
         return (host, fx!);
+    }
+
+    [Fact]
+    public void Emitting_at_a_point_sprays_into_the_given_cone_carried_along_and_leaves_the_emitter_where_it_is()
+    {
+        var (host, fx) = Make(p =>
+        {
+            p.PlayOnAwake = false;
+            p.RateOverTime = 0f;
+            p.StartSpeed = 4f;
+            p.SpreadAngle = 10f;
+            p.StartLifetime = 1f;
+            p.MaxParticles = 30;
+        });
+        using var _ = host;
+        var at = new Vector3(5f, 1f, 20f);
+        var carried = new Vector3(0f, 0f, 12f);
+
+        fx.EmitAt(at, Rotation.LookRotation(-Vector3.UnitX), 12, carried);
+        fx.EmitAt(new Vector3(-5f, 1f, 0f), Quaternion.Identity, 30);
+
+        Assert.Equal(30, fx.ParticleCount); // the second spray filled up to the maximum and no further
+        Assert.Equal(Vector3.Zero, fx.Transform.Position);
+        int sprayed = 0;
+        foreach (Particle p in fx.Particles)
+        {
+            if (p.Position != at) continue;
+            sprayed++;
+            Vector3 own = p.Velocity - carried;
+            Assert.Equal(4f, own.Length(), 3);
+            Assert.True(Vector3.Dot(Vector3.Normalize(own), -Vector3.UnitX) > MathF.Cos(10.01f * MathF.PI / 180f));
+        }
+        Assert.Equal(12, sprayed);
     }
 
     [Fact]
