@@ -27,3 +27,8 @@ if [ -x /usr/bin/time ]; then
   rss="$( { "${xvfb[@]}" /usr/bin/time -v "$game" --frames 600 --data-dir "$data" >/dev/null; } 2>&1 | grep 'Maximum resident' | awk '{print $NF}')"
   echo "Peak resident memory after 600 frames (capped at the target frame rate): $((rss / 1024)) MB"
 fi
+
+# The busiest fight (a boss level's crews, a wreck and ragdolls, 20 bullets in flight, the HUD): the game's frames
+# against the bare loop drawing the same meshes in the same window, then headless.
+"${xvfb[@]}" "$bare" fight "$frames"
+"$bare" fight --headless "$frames"

@@ -110,7 +110,10 @@ public static class BalanceRun
             w.WriteNumber("levels", results.Count);
             w.WriteNumber("won", results.Count(r => r.Won));
             w.WriteNumber("winRate", results.Count == 0 ? 0 : Math.Round((double)results.Count(r => r.Won) / results.Count, 3));
-            List<double> times = results.Where(r => r.Won).Select(r => r.Seconds).Order().ToList();
+            w.WriteNumber("shotsFired", results.Sum(r => r.ShotsFired));
+            w.WriteNumber("hits", results.Sum(r => r.Hits));
+            // Of the times as the lines give them, so that a table made from the lines of split runs agrees.
+            List<double> times = results.Where(r => r.Won).Select(r => Math.Round(r.Seconds, 2)).Order().ToList();
             if (times.Count > 0) w.WriteNumber("medianWonSeconds", Math.Round(Median(times), 2));
             else w.WriteNull("medianWonSeconds");
             w.WriteEndObject();

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Lanefire.Desktop;
 
 /// <summary>One level the bot played: where, with which seed, how it ended and what it cost.</summary>
-public sealed record LevelResult(int Zone, int Level, int Seed, bool Won, double Seconds, float HealthLeft, int CrewsKilled)
+public sealed record LevelResult(int Zone, int Level, int Seed, bool Won, double Seconds, float HealthLeft, int ShotsFired, int Hits, int CrewsKilled)
 {
     public string ToJson()
     {
@@ -18,6 +18,8 @@ public sealed record LevelResult(int Zone, int Level, int Seed, bool Won, double
             w.WriteString("result", Won ? "won" : "lost");
             w.WriteNumber("seconds", Math.Round(Seconds, 2));
             w.WriteNumber("healthLeft", Math.Round(HealthLeft, 1));
+            w.WriteNumber("shotsFired", ShotsFired);
+            w.WriteNumber("hits", Hits);
             w.WriteNumber("crewsKilled", CrewsKilled);
             w.WriteEndObject();
         }

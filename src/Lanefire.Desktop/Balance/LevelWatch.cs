@@ -16,6 +16,8 @@ public sealed class LevelWatch(EngineHost host, int seed)
     GameController? _ended;
     int _zone, _level;
     double _startTime;
+    // The rider's tally, kept each frame: it is gone once the scene reloads.
+    int _shots, _hits;
 
     public void AfterFrame()
     {
@@ -32,8 +34,14 @@ public sealed class LevelWatch(EngineHost host, int seed)
                 _zone = _game.zoneIndex;
                 _level = _game.waveIndex;
                 _startTime = host.Time.TimeSinceStart;
+                _shots = _hits = 0;
             }
             return;
+        }
+        if (zone.IsSet() && zone!.tempCharacter.IsSet())
+        {
+            _shots = zone.tempCharacter!.shotsFired;
+            _hits = zone.tempCharacter.hits;
         }
         bool won = zone.IsSet() && (zone!.isLevelCompleted || zone.isZoneCompleted);
         bool lost = _game!.levelFailedUIController.IsSet() && _game.levelFailedUIController!.SceneObject.ActiveInHierarchy;
@@ -56,6 +64,6 @@ public sealed class LevelWatch(EngineHost host, int seed)
         if (zone.IsSet())
             foreach ((EnemyAI _, CharacterController _, BikeController bike) in zone!.enemies)
                 if (!bike.IsSet() || bike._isDead) killed++;
-        Results.Add(new LevelResult(_zone, _level, seed, won, host.Time.TimeSinceStart - _startTime, health, killed));
+        Results.Add(new LevelResult(_zone, _level, seed, won, host.Time.TimeSinceStart - _startTime, health, _shots, _hits, killed));
     }
 }

@@ -59,7 +59,8 @@ public sealed unsafe class MeshPass : IDisposable
     public int DrawnLastFrame { get; private set; }
     public int CulledLastFrame { get; private set; }
 
-    public void Draw(ReadOnlySpan<MeshRenderer> renderers, in FrameView view)
+    /// <param name="afterSolid">Drawn after the solid meshes, before the shadows and see-through ones (the sky).</param>
+    public void Draw(ReadOnlySpan<MeshRenderer> renderers, in FrameView view, Action? afterSolid = null)
     {
         _transparent.Clear();
         _shadows.Clear();
@@ -88,6 +89,7 @@ public sealed unsafe class MeshPass : IDisposable
             drawn++;
         }
 
+        afterSolid?.Invoke();
         if (_shadows.Count > 0) DrawShadows(view);
 
         if (_transparent.Count > 0)

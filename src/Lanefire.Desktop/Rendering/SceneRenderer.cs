@@ -25,6 +25,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     readonly SpriteTextures _sprites;
     readonly UIPass _uiPass;
     readonly RenderStats _stats = new();
+    readonly Action _drawSky;
+    FrameView _skyView;
+    Engine.Color _skyZenith;
     string? _screenshotPath;
     bool _logScreenshot;
 
@@ -40,6 +43,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
         _sprites = new SpriteTextures(log, new PictureRenderer(_lit, _meshPass));
         _uiPass = new UIPass(_fonts, _sprites);
+        _drawSky = DrawSky;
     }
 
     public MeshCache Meshes => _meshes;
@@ -86,14 +90,15 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (registry.TryGetView(out CameraView camera))
         {
             FrameView view = FrameView.From(camera, width, height, registry.Settings);
-            DrawSky(view, camera);
-            _stats.Add(1, 2);
+            ClearToHorizon(view, camera);
             Begin3D(view);
             Vector3 sun = GLSpace.Direction(registry.SunDirection);
             Engine.Color sunColor = registry.SunColor, ambient = registry.AmbientColor;
             _lit.SetFrame(sun, new Vector3(sunColor.R, sunColor.G, sunColor.B), new Vector3(ambient.R, ambient.G, ambient.B),
                 view.FogColor, view.Fog, view.FogStart, view.FogEnd);
-            _meshPass.Draw(registry.Renderers, view);
+            _skyView = view;
+            _skyZenith = camera.ClearColor;
+            _meshPass.Draw(registry.Renderers, view, _drawSky);
             if (effects != null)
             {
                 _effectsPass.Draw(effects, view);
@@ -126,14 +131,22 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.EndFrame();
     }
 
-    void DrawSky(in FrameView view, in CameraView camera)
+    static Vector3 Horizon(in FrameView view, Engine.Color zenith) => view.Fog ? view.FogColor : new Vector3(zenith.R, zenith.G, zenith.B);
+
+    static void ClearToHorizon(in FrameView view, in CameraView camera)
     {
-        Engine.Color zenith = camera.ClearColor;
-        Vector3 top = new(zenith.R, zenith.G, zenith.B);
-        Vector3 horizon = view.Fog ? view.FogColor : top;
+        Vector3 horizon = Horizon(view, camera.ClearColor);
         Raylib.ClearBackground(MeshPass.ToRaylib(new Engine.Color(horizon.X, horizon.Y, horizon.Z)));
+    }
+
+    /// <summary>Between the solid meshes and the see-through ones: the sky shades only the pixels still empty.</summary>
+    void DrawSky()
+    {
+        ref readonly FrameView view = ref _skyView;
+        Engine.Color zenith = _skyZenith;
         _sky.Draw(view.Width, view.Height, GLSpace.Direction(view.Right), GLSpace.Direction(view.Up), GLSpace.Direction(view.Forward),
-            view.FieldOfView, horizon, top);
+            view.FieldOfView, Horizon(view, zenith), new Vector3(zenith.R, zenith.G, zenith.B));
+        _stats.Add(1, 2);
     }
 
     static void Begin3D(in FrameView view)

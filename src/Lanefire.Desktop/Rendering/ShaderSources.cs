@@ -86,12 +86,23 @@ public static class ShaderSources
         }
         """;
 
+    // The sky's quad, given in screen pixels, put at the far end of the depth range: drawn after the solid meshes with
+    // the depth test on, the software renderer skips the pixels they cover before it shades them.
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec2 resolution;
+        void main()
+        {
+            vec2 ndc = vec2(vertexPosition.x / resolution.x * 2.0 - 1.0, 1.0 - vertexPosition.y / resolution.y * 2.0);
+            gl_Position = vec4(ndc, 0.999999, 1.0);
+        }
+        """;
+
     // The sky: the elevation of each pixel's view ray picks a colour from the horizon (the fog colour, so distant
     // geometry melts into it) up to the zenith colour.
     public const string SkyFragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform vec2 resolution;
         uniform vec3 camRight;
         uniform vec3 camUp;

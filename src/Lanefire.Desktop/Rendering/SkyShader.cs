@@ -3,14 +3,18 @@ using Raylib_cs;
 
 namespace Lanefire.Desktop;
 
-/// <summary>Clears the frame to a gradient from the fog colour at the horizon to the zenith colour above.</summary>
+/// <summary>
+/// Fills what the solid meshes left of the frame with a gradient from the fog colour at the horizon to the zenith
+/// colour above. Drawn inside the 3D pass after them, at the far end of the depth range, with the depth test on and
+/// depth writes off.
+/// </summary>
 public sealed unsafe class SkyShader : IDisposable
 {
     readonly int _resolution, _right, _up, _forward, _tanHalf, _horizon, _zenith;
 
     public SkyShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.SkyFragment);
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The sky shader did not compile (GLSL 330 core is needed).");
         _resolution = Raylib.GetShaderLocation(Shader, "resolution");
         _right = Raylib.GetShaderLocation(Shader, "camRight");
@@ -23,7 +27,7 @@ public sealed unsafe class SkyShader : IDisposable
 
     public Shader Shader { get; }
 
-    /// <summary>Draws the sky over the whole screen. The camera's axes are in the renderer's frame.</summary>
+    /// <summary>Draws the sky behind everything drawn so far. The camera's axes are in the renderer's frame.</summary>
     public void Draw(int width, int height, Vector3 right, Vector3 up, Vector3 forward, float verticalFovDegrees, Vector3 horizon, Vector3 zenith)
     {
         float tanY = MathF.Tan(verticalFovDegrees * (MathF.PI / 360f));
@@ -36,9 +40,13 @@ public sealed unsafe class SkyShader : IDisposable
         Raylib.SetShaderValue(Shader, _tanHalf, &tan, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _horizon, &horizon, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _zenith, &zenith, ShaderUniformDataType.Vec3);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(Shader);
         Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Raylib.EndShaderMode(); // draws the batch, under the state above
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -116,7 +116,21 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
         return font;
+    }
+
+    /// <summary>
+    /// Frees the CPU copy of every glyph raylib keeps beside the atlas (about half the atlas again): text is drawn
+    /// and measured from the atlas and the glyph boxes only. Unloading the font later frees nothing twice.
+    /// </summary>
+    static void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     void EvictOldest()

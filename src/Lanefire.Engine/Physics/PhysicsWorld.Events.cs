@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     const float TouchSlop = 1e-3f;
     // Relative motion in one step above which a trigger test also sweeps, so fast bodies do not skip thin volumes.
     const float SweepThreshold = 0.05f;
+    const float TriggerMargin = 0.01f;
 
     readonly Dictionary<long, PairState> _triggerPairs = new();
     readonly Dictionary<long, PairState> _touchPairs = new();
@@ -51,6 +52,7 @@ public sealed partial class PhysicsWorld
             ShapeRecord ts = t.Record!;
             if (!t.IsTrigger || ts.Shape == null) continue;
             JBoundingBox box = ts.Shape.WorldBoundingBox;
+            JBoundingBox swept = Swept(box, Displacement(t));
             box.Min -= new JVector(grow);
             box.Max += new JVector(grow);
             _queryHits.Clear();
@@ -63,6 +65,8 @@ public sealed partial class PhysicsWorld
                 if (ts.Owner != null && ts.Owner == os.Owner) continue;
                 if (ts.Owner == null && os.Owner == null) continue; // two static colliders never meet
                 if (!LayersCollide(t.SceneObject.Layer, o.SceneObject.Layer)) continue;
+                // The tree was asked with the fastest body's reach; most pairs it gives are apart by their own.
+                if (JBoundingBox.Disjoint(swept, Swept(os.Shape!.WorldBoundingBox, Displacement(o)))) continue;
                 if (!Overlapping(t, o)) continue;
                 ref PairState st = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(ts.Id, os.Id), out bool existed);
                 if (!existed)
@@ -85,6 +89,18 @@ public sealed partial class PhysicsWorld
             _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, st.A, st.B));
         }
         _scratchKeys.Clear();
+    }
+
+    /// <summary>
+    /// A shape's box widened by its step's displacement both ways, so that it holds the shape at the step's start and
+    /// end whichever of the two the box was taken at (and everything a sweep between them passes).
+    /// </summary>
+    static JBoundingBox Swept(JBoundingBox box, Vector3 displacement)
+    {
+        JVector d = new(MathF.Abs(displacement.X) + TriggerMargin, MathF.Abs(displacement.Y) + TriggerMargin, MathF.Abs(displacement.Z) + TriggerMargin);
+        box.Min -= d;
+        box.Max += d;
+        return box;
     }
 
     static bool Overlapping(Collider a, Collider b)

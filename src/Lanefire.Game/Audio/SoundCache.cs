@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using Lanefire.Engine;
 
 namespace Lanefire.Game.Audio;
@@ -47,7 +46,7 @@ public static class SoundCache
         ulong sum = BinaryPrimitives.ReadUInt64LittleEndian(header[16..]);
         if (version != GameSounds.Version || count is < 0 or > 1000) return null;
 
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Checksum();
         byte[] chunk = new byte[ChunkBytes];
         long remaining = stream.CanSeek ? stream.Length - HeaderBytes : long.MaxValue;
         var clips = new List<AudioClip>(count);
@@ -73,16 +72,14 @@ public static class SoundCache
             clips.Add(AudioClip.FromPcm16(name, data, channels));
         }
         if (stream.Read(chunk, 0, 1) != 0) return null; // bytes after the last clip: not a file this code wrote
-        Span<byte> digest = stackalloc byte[32];
-        hash.GetHashAndReset(digest);
-        return BinaryPrimitives.ReadUInt64LittleEndian(digest) == sum ? GameSounds.From(clips) : null;
+        return hash.Value == sum ? GameSounds.From(clips) : null;
     }
 
-    static bool ReadHashed(Stream stream, IncrementalHash hash, Span<byte> into, ref long remaining)
+    static bool ReadHashed(Stream stream, Checksum hash, Span<byte> into, ref long remaining)
     {
         if (into.Length > remaining || stream.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) < into.Length) return false;
         remaining -= into.Length;
-        hash.AppendData(into);
+        hash.Add(into);
         return true;
     }
 
@@ -160,7 +157,7 @@ public static class SoundCache
         BinaryPrimitives.WriteUInt64LittleEndian(chunk.AsSpan(16), 0);
         stream.Write(chunk, 0, HeaderBytes);
 
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Checksum();
         foreach (AudioClip clip in sounds.All)
         {
             byte[] name = System.Text.Encoding.UTF8.GetBytes(clip.Name);
@@ -181,17 +178,34 @@ public static class SoundCache
                 done += n;
             }
         }
-        Span<byte> digest = stackalloc byte[32];
-        hash.GetHashAndReset(digest);
+        Span<byte> digest = stackalloc byte[8];
+        BinaryPrimitives.WriteUInt64LittleEndian(digest, hash.Value);
         long end = stream.Position;
         stream.Position = start + 16;
-        stream.Write(digest[..8]);
+        stream.Write(digest);
         stream.Position = end;
     }
 
-    static void WriteHashed(Stream stream, IncrementalHash hash, ReadOnlySpan<byte> bytes)
+    static void WriteHashed(Stream stream, Checksum hash, ReadOnlySpan<byte> bytes)
     {
-        hash.AppendData(bytes);
+        hash.Add(bytes);
         stream.Write(bytes);
+    }
+
+    /// <summary>
+    /// FNV-1a over 64 bits: enough to tell a damaged or cut file, and computed here rather than through the
+    /// platform's cryptography library, whose loading costs the process several megabytes.
+    /// </summary>
+    sealed class Checksum
+    {
+        const ulong Prime = 0x100000001B3;
+        public ulong Value { get; private set; } = 0xCBF29CE484222325;
+
+        public void Add(ReadOnlySpan<byte> bytes)
+        {
+            ulong h = Value;
+            for (int i = 0; i < bytes.Length; i++) h = (h ^ bytes[i]) * Prime;
+            Value = h;
+        }
     }
 }

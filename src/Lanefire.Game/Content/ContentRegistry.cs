@@ -49,6 +49,15 @@ public sealed class ContentRegistry
         return t;
     }
 
+    /// <summary>How many templates of a kind are built so far.</summary>
+    public int BuiltCount(TemplateKind kind)
+    {
+        int n = 0;
+        foreach ((TemplateKind k, _) in _templates.Keys)
+            if (k == kind) n++;
+        return n;
+    }
+
     /// <summary>Every registered id of a kind, in no particular order.</summary>
     public IEnumerable<string> TemplateIds(TemplateKind kind)
     {

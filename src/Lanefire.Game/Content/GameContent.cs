@@ -191,6 +191,13 @@ public sealed partial class GameContent
         Registry.HasTemplate(kind, id) ? Registry.GetTemplate(kind, id)
             : throw r.Fault(field, $"unknown {KindName(kind)} template {Q(id)}");
 
+    Func<Transform> LazyTemplate(RecordReader r, string field, string id, TemplateKind kind)
+    {
+        if (!Registry.HasTemplate(kind, id)) throw r.Fault(field, $"unknown {KindName(kind)} template {Q(id)}");
+        ContentRegistry registry = Registry;
+        return () => registry.GetTemplate(kind, id).Transform;
+    }
+
     Picture PictureRef(RecordReader r, string field)
     {
         string id = r.RequiredString(field);
@@ -322,9 +329,10 @@ public sealed partial class GameContent
             if (z.FogEnd < z.FogStart) throw r.Fault("FogEnd", $"{z.FogEnd} is below FogStart {z.FogStart}");
             string[] roadParts = r.StringArray("RoadPart");
             if (roadParts.Length == 0) throw r.Fault("RoadPart", "is empty: a zone needs at least one road piece");
+            // Checked now, built when the zone is first played: the pieces are the biggest templates by far.
             for (int i = 0; i < roadParts.Length; i++)
-                z.RoadPart.Add(ResolveTemplate(r, $"RoadPart[{i}]", roadParts[i], TemplateKind.RoadPart).Transform);
-            z.EmptyRoadPart = Template(r, "EmptyRoadPart", TemplateKind.RoadPart).Transform;
+                z.RoadPart.Add(LazyTemplate(r, $"RoadPart[{i}]", roadParts[i], TemplateKind.RoadPart));
+            z.SetEmptyRoadPart(LazyTemplate(r, "EmptyRoadPart", r.RequiredString("EmptyRoadPart"), TemplateKind.RoadPart));
             // The road is laid at this spacing and every road piece is RoadLayout.Length long: any other length
             // leaves gaps or overlaps, and a road the level can never be won on.
             z.LevelLength = r.Float("LevelLength", null, x => x > 0f, "above 0");

@@ -10,10 +10,19 @@ public sealed class ZoneCreator : DataAsset
     public float FogEnd;
     public Picture Icon = Picture.None;
     public MissionScriptableObject? mission;
-    /// <summary>Laid one after another while enemies are fought, wrapping around.</summary>
-    public List<Transform> RoadPart = new();
+    /// <summary>Laid one after another while enemies are fought, wrapping around; built when the zone is first played.</summary>
+    public TemplateList RoadPart { get; } = new();
+    Lazy<Transform>? _emptyRoadPart;
+
     /// <summary>The plain piece of the menu, the truck's visit and after a level ends.</summary>
-    public Transform? EmptyRoadPart;
+    public Transform? EmptyRoadPart
+    {
+        get => _emptyRoadPart?.Value;
+        set => _emptyRoadPart = value == null ? null : new Lazy<Transform>(value);
+    }
+
+    /// <summary>The plain piece, made by <paramref name="build"/> when first read.</summary>
+    public void SetEmptyRoadPart(Func<Transform> build) => _emptyRoadPart = new Lazy<Transform>(build, LazyThreadSafetyMode.None);
     /// <summary>The zone's levels in play order: level n is wave n.</summary>
     public List<Wave> EnemyWaves = new();
     /// <summary>The length of one road piece along +z.</summary>

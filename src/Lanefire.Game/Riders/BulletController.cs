@@ -18,6 +18,8 @@ public sealed class BulletController : Behaviour
     public bool isHitted;
     public BikeController? bikeController;
     public Rigidbody? rb;
+    /// <summary>The rider whose weapon made this bullet; its hits are counted there.</summary>
+    public CharacterController? shooter;
     public Vector3 target;
 
     protected override void Awake()
@@ -54,6 +56,7 @@ public sealed class BulletController : Behaviour
             if (rider == null || rider._bikeController == bikeController) return;
             isHitted = true;
             rider.AddHealth(-damage);
+            CountHit();
             HitEffects.Of(Feedbacks.Instance)?.RiderHit(rider, bikeController, Transform.Position, Transform.Forward);
             Destroy(SceneObject);
         }
@@ -62,9 +65,18 @@ public sealed class BulletController : Behaviour
             BikeController? bike = o.GetComponent<BikeController>();
             if (bike == bikeController) return;
             isHitted = true;
-            bike?.AddHealth(-damage);
-            if (bike != null) HitEffects.Of(Feedbacks.Instance)?.BikeHit(bike, bikeController, Transform.Position, Transform.Forward);
+            if (bike != null)
+            {
+                bike.AddHealth(-damage);
+                CountHit();
+                HitEffects.Of(Feedbacks.Instance)?.BikeHit(bike, bikeController, Transform.Position, Transform.Forward);
+            }
             Destroy(SceneObject);
         }
+    }
+
+    void CountHit()
+    {
+        if (shooter.IsSet()) shooter.hits++;
     }
 }

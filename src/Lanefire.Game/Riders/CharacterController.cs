@@ -56,6 +56,8 @@ public sealed class CharacterController : Behaviour
     /// <summary>Aiming time since the last hand switch.</summary>
     public float activeHandTimer;
     public bool weaponsInit;
+    /// <summary>Bullets this rider has fired, and how many of them hit a rider or a bike of another crew.</summary>
+    public int shotsFired, hits;
 
     // Kept across volleys so that a frame or step without a volley start allocates nothing.
     readonly List<BikeController> _bikes = new();

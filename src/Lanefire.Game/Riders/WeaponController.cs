@@ -95,9 +95,12 @@ public sealed class WeaponController : Behaviour
         SceneObject bullet = Instantiate(weapon.BulletPrefab, from, look);
         BulletController? b = bullet.GetComponent<BulletController>();
         BikeController? shooter = GetComponentInParent<BikeController>();
+        CharacterController? rider = GetComponentInParent<CharacterController>();
+        if (rider != null) rider.shotsFired++;
         if (b != null)
         {
             b.damage = weapon.Damage;
+            b.shooter = rider;
             b.SetBullet(shooter, target);
         }
         TracerLook? tracer = bullet.GetComponent<TracerLook>();

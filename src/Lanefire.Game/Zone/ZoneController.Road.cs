@@ -9,6 +9,8 @@ public sealed partial class ZoneController
     void LayInitialRoad(ZoneCreator zone)
     {
         float length = zone.LevelLength;
+        // Behind the menu, not at the first piece laid while riding: building a piece is a hitch.
+        zone.RoadPart.BuildAll();
         AddRoadPart(zone.EmptyRoadPart, new Vector3(0f, 0f, -2f * length));
         AddRoadPart(zone.RoadPart.Count > 0 ? zone.RoadPart[0] : null, new Vector3(0f, 0f, -length));
         AddRoadPart(zone.EmptyRoadPart, Vector3.Zero);

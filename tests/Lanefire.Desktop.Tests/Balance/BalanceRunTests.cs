@@ -27,7 +27,14 @@ public class BalanceRunTests
             string result = level.GetProperty("result").GetString()!;
             Assert.Contains(result, new[] { "won", "lost" });
             Assert.InRange(level.GetProperty("seconds").GetDouble(), 1, 600);
-            if (result == "won") Assert.True(level.GetProperty("crewsKilled").GetInt32() > 0);
+            int shots = level.GetProperty("shotsFired").GetInt32();
+            Assert.InRange(level.GetProperty("hits").GetInt32(), 0, shots);
+            // A wave is beaten by shooting: a won level has its hits.
+            if (result == "won")
+            {
+                Assert.True(level.GetProperty("crewsKilled").GetInt32() > 0);
+                Assert.True(level.GetProperty("hits").GetInt32() > 0, level.ToString());
+            }
         }
         // Each seed starts on the second level; a lost level is played again, a won one leads to the next.
         foreach (int first in new[] { 0, 2 })
@@ -40,6 +47,15 @@ public class BalanceRunTests
         Assert.True(summary.GetProperty("summary").GetBoolean());
         Assert.Equal(4, summary.GetProperty("levels").GetInt32());
         Assert.Equal(lines.Take(4).Count(l => l.GetProperty("result").GetString() == "won"), summary.GetProperty("won").GetInt32());
+        Assert.Equal(lines.Take(4).Sum(l => l.GetProperty("hits").GetInt32()), summary.GetProperty("hits").GetInt32());
+
+        // A seed played alone gives the same level, to the last shot, as after another seed in the same run: the
+        // table's runs split the seeds between processes.
+        LanefireProcess.Result alone = LanefireProcess.Run(
+            ["--headless", "--autoplay", "--levels", "1", "--start", "1:2", "--seeds", "8..8", "--money", "300", "--weapons", "pistol,smg", "--report", dir.File("alone.jsonl")],
+            NoDisplay, timeoutSeconds: 240);
+        Assert.True(alone.ExitCode == 0, alone.Error);
+        Assert.Equal(lines[2].ToString(), File.ReadLines(dir.File("alone.jsonl")).First());
     }
 
     [Theory]

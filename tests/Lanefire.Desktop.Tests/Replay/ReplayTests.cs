@@ -118,7 +118,9 @@ public class ReplayTests
         Assert.True(parsed != null, problem);
         InputFrame f = parsed.Frames[1300].Input;
         Assert.True(what == "h" ? f.IsHeld(Key.D) : f.PadLeftStick == new System.Numerics.Vector2(1f, 0f));
-        Assert.Equal(body[first + 1300], Recording.FrameLine(parsed.Frames[1300].FrameTime, f, parsed.Frames[1300].Keys));
+        // State lines sit between the frame lines: the 1300th frame's line is found by counting frame lines.
+        string frame1300 = body.Where(l => l.StartsWith("f ", StringComparison.Ordinal)).ElementAt(1300);
+        Assert.Equal(frame1300, Recording.FrameLine(parsed.Frames[1300].FrameTime, f, parsed.Frames[1300].Keys));
 
         LanefireProcess.Result r = LanefireProcess.Run(["--headless", "--replay", dir.File("steered.rec")], NoDisplay);
         Assert.Equal(3, r.ExitCode);

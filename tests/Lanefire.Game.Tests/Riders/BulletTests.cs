@@ -91,6 +91,24 @@ public class BulletTests
     }
 
     [Fact]
+    public void A_bullet_counts_as_its_shooters_hit_only_where_it_lands_on_another_crew()
+    {
+        using var f = new FightRig();
+        BikeController own = f.Crew(Vector3.Zero, player: true, out CharacterController mine, health: 1f);
+        BikeController enemy = f.Crew(new Vector3(3f, 0f, 0f), player: false, out CharacterController other, health: 1f);
+        f.Host.Frame();
+
+        // Through the own crew and onto the enemy rider, onto the enemy bike, then into the empty road ahead.
+        Fire(f, own, Aim(mine, RiderBuilder.ChestTarget), Aim(other, RiderBuilder.ChestTarget)).shooter = mine;
+        Fire(f, own, enemy.Transform.TransformPoint(new Vector3(0f, 0.45f, 0.85f)), Vector3.Zero).shooter = mine;
+        Fire(f, own, new Vector3(0f, 1f, 12f), new Vector3(0f, 1f, 14f)).shooter = mine;
+        f.Host.Seconds(0.5f);
+
+        Assert.Equal(2, mine.hits);
+        Assert.Equal(180f, other.currentHealth + enemy.currentHealth);
+    }
+
+    [Fact]
     public void A_bullet_touching_two_enemy_riders_in_one_step_hurts_only_the_first()
     {
         using var f = new FightRig();

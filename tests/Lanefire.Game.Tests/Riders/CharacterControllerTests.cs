@@ -96,6 +96,29 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void A_riders_tally_counts_every_bullet_it_fires_and_each_that_took_health_off_the_other_crew()
+    {
+        using var f = new FightRig(fireDelay: 0.3f, bulletPerFire: 3, gap: 0.05f, damage: 1f);
+        BikeController own = f.Crew(Vector3.Zero, player: true, out CharacterController player);
+        BikeController enemy = f.Crew(new Vector3(3f, 0f, 0f), player: false, out CharacterController driver, attacker: true);
+        CharacterController rear = enemy._attackerOrPassengerController!;
+        f.Arm(player);
+        float crew = enemy.currentHealth + driver.currentHealth + rear.currentHealth;
+
+        List<float> shots = f.ShotTimes(player, 6f);
+        // Bullets still flying are done within their 0.4 s of life.
+        f.Host.Seconds(0.5f);
+
+        Assert.True(shots.Count >= 6, $"{shots.Count} shots");
+        Assert.Equal(shots.Count, player.shotsFired);
+        Assert.InRange(player.hits, 1, player.shotsFired);
+        // Damage 1 a bullet: each hit is one point off the enemy's bike or one of its riders, none off the own crew.
+        Assert.Equal(crew - player.hits, enemy.currentHealth + driver.currentHealth + rear.currentHealth);
+        Assert.Equal(own.maxHealth, own.currentHealth);
+        Assert.Equal(0, driver.shotsFired + driver.hits);
+    }
+
+    [Fact]
     public void An_armed_rider_with_nobody_in_range_never_aims_or_fires()
     {
         using var f = new FightRig(fireDelay: 0.5f, radius: 6f);
