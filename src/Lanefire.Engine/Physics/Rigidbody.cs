@@ -130,7 +130,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Angular velocity lost per second.</summary>
     public float AngularDrag { get => _angularDrag; set => _angularDrag = float.IsFinite(value) ? MathF.Max(value, 0f) : 0f; }
 
-    /// <summary>The angular speed the body is held below after each step, in radians per second.</summary>
+    /// <summary>The angular speed the body is held below, in radians per second: after each step and where its angular velocity is written.</summary>
     public float MaxAngularVelocity { get => _maxAngularVelocity; set => _maxAngularVelocity = float.IsNaN(value) ? 50f : MathF.Max(value, 0f); }
 
     /// <summary>False keeps the body awake at rest: set it on bodies the game drives each step.</summary>
@@ -187,6 +187,9 @@ public sealed class Rigidbody : Behaviour
         set
         {
             if (!float.IsFinite(value.X + value.Y + value.Z)) return;
+            // Before the step too: a spin over the limit would meet the contacts of its first step at full speed.
+            float speed = value.Length();
+            if (speed > _maxAngularVelocity) value *= _maxAngularVelocity / speed;
             if (Record == null) { _pendingAngularVelocity = value; return; }
             if (_isKinematic) return;
             Record.Body.AngularVelocity = JitterMath.ToJ(value + Record.MoveAngularVelocity);

@@ -72,6 +72,13 @@ public sealed partial class BikeController
 
     const float WreckAngularDrag = 0.2f;
 
+    /// <summary>
+    /// The engine's limit on the wreck's spin, in radians per second. The death spin is 30 rad/s or more, and the
+    /// wreck sits on the road when it starts: at that speed the first contact turns the spin into a throw of
+    /// 10 units and more into the air. At the limit it tumbles about one and a quarter turns a second.
+    /// </summary>
+    public const float WreckMaxSpin = 8f;
+
     /// <summary>The death sequence; only the first call acts.</summary>
     public void Die()
     {
@@ -88,6 +95,7 @@ public sealed partial class BikeController
         bodyRb.Constraints = RigidbodyConstraints.None;
         // The live bike's strong angular drag steadies it under the lean; the wreck tumbles freely on its spin.
         bodyRb.AngularDrag = WreckAngularDrag;
+        bodyRb.MaxAngularVelocity = WreckMaxSpin;
         int a = Random.RangeInclusive(30, 49);
         int b = Random.RangeInclusive(-2, 1);
         bodyRb.AddTorque(new Vector3(a, 0f, b), ForceMode.VelocityChange);
@@ -123,11 +131,13 @@ public sealed partial class BikeController
         Destroy(SceneObject, RemoveDelay);
     }
 
-    static void LooseWheel(SceneObject? wheel)
+    void LooseWheel(SceneObject? wheel)
     {
         if (!wheel.IsSet() || wheel.GetComponent<Rigidbody>() != null) return;
         Rigidbody rb = wheel.AddComponent<Rigidbody>();
         rb.Interpolate = true;
+        // The wheel sits inside the frame's hull: pushed out of it, it would be shot into the air.
+        _world?.IgnoreCollision(rb, bodyRb);
     }
 
     /// <summary>A push on the body at the world point <paramref name="position"/>, away from it.</summary>

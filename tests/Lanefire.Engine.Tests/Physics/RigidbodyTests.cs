@@ -103,6 +103,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_spin_over_the_limit_is_held_to_it_at_once_so_a_body_on_the_ground_is_not_thrown_by_its_first_contact()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground();
+        Rigidbody rb = f.Box("wreck", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 2f), 100f);
+        f.Steps(20);
+        rb.MaxAngularVelocity = 8f;
+        rb.AddTorque(new Vector3(40f, 0f, 0f), ForceMode.VelocityChange);
+        Assert.Equal(8f, rb.AngularVelocity.Length(), 4);
+
+        // A box 2 long turning at 8 rad/s about its middle lifts its middle by well under a metre as its ends
+        // strike; at 40 rad/s the first contact throws it metres up.
+        float top = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            f.Steps(1);
+            top = MathF.Max(top, rb.Position.Y);
+        }
+        Assert.True(top < 1.5f, $"thrown up to {top:F2}");
+    }
+
+    [Fact]
     public void Force_modes_scale_by_mass_and_step_as_named()
     {
         using var f = new PhysicsFixture();

@@ -125,9 +125,9 @@ public class BikeHealthTests
             last = now;
         }
 
-        // A spin of 30 rad/s or more is worth several turns; a wreck held back by the live bike's
-        // steadying drag turns about half a turn.
-        Assert.True(turned > 540f, $"turned {turned:F0} degrees");
+        // At the limit on the wreck's spin it turns over by more than half a turn; a wreck held back by the live
+        // bike's steadying drag turns about 70 degrees.
+        Assert.True(turned > 180f, $"turned {turned:F0} degrees");
     }
 
     [Fact]

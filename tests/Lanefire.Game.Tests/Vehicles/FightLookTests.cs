@@ -87,7 +87,7 @@ public class FightLookTests
         Assert.Same(f.Host.Engine.GetSystem<GameAudio>().Sounds.Explosion, hub.dieFeedbacks.Parts.Single(p => p.Kind == FeedbackKind.Sound).Clip);
         Assert.True(hub.dieFeedbacks.GetComponent<AudioSource>()!.IsPlaying);
         // The wreck spins on its death throw, and its marks are gone with no collider of their own.
-        Assert.True(enemy._bodyRb.AngularVelocity.Length() > 20f);
+        Assert.True(enemy._bodyRb.AngularVelocity.Length() > 0.5f * BikeController.WreckMaxSpin);
         Assert.False(marker.enemyDiamond.ActiveSelf || marker.enemyPointer.ActiveSelf || marker.playerRing!.ActiveSelf);
         Assert.False(palette.enemyMark.ActiveSelf);
         Assert.Empty(marker.GetComponentsInChildren<Collider>(true));
