@@ -44,7 +44,8 @@ public static class XGreeting
             socket.ReceiveTimeout = 2000;
             socket.Send(Request(cookie));
             var head = new byte[8];
-            if (!ReadExactly(socket, head)) return null; // no readable answer: not a clear refusal
+            // A server that takes a client always answers; one that closes first has turned it away.
+            if (!ReadExactly(socket, head)) return $"the X display '{display}' hung up on this program before it answered";
             switch (head[0])
             {
                 case 1: return null;

@@ -14,7 +14,9 @@ public class OverlayWindowTests
         for i in $(seq 300); do win=$(xdotool search --onlyvisible --pid "$pid" 2>/dev/null | head -1); [ -n "$win" ] && break; sleep 0.1; done
         if [ -z "$win" ]; then echo "no window to press F3 in" >&2; wait "$pid"; exit 3; fi
         sleep 1
-        xdotool windowfocus "$win"; xdotool keydown F3; sleep 0.15; xdotool keyup F3
+        # Held over several frames: a press and release between two of the game's polls (a slow frame under load)
+        # would leave no key down to read.
+        xdotool windowfocus "$win"; xdotool keydown F3; sleep 0.5; xdotool keyup F3
         wait "$pid"
         """;
 
