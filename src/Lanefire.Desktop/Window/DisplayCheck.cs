@@ -10,6 +10,8 @@ namespace Lanefire.Desktop;
 /// </summary>
 public static class DisplayCheck
 {
+    const int HangUpAttempts = 4, HangUpPauseMs = 250;
+
     /// <summary>Null when a display is there; otherwise why not, in words.</summary>
     public static string? WhyNoDisplay(Func<string, string?>? environment = null)
     {
@@ -19,9 +21,18 @@ public static class DisplayCheck
         string? display = environment("DISPLAY");
         if (!string.IsNullOrEmpty(display))
         {
-            using Socket? x = ConnectX(display);
-            if (x == null) return $"the X display '{display}' does not answer";
-            return XGreeting.WhyRefused(x, display, environment);
+            // An X server resets when its last client leaves and hangs up on whoever comes in meanwhile: a few
+            // tries a moment apart tell that from a server that turns this program away.
+            string? why = null;
+            for (int attempt = 0; attempt < HangUpAttempts; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(HangUpPauseMs);
+                using Socket? x = ConnectX(display);
+                if (x == null) return $"the X display '{display}' does not answer";
+                why = XGreeting.WhyRefused(x, display, environment, out bool hungUp);
+                if (!hungUp) return why;
+            }
+            return why;
         }
 
         string? wayland = environment("WAYLAND_DISPLAY");

@@ -31,8 +31,16 @@ public static class XGreeting
     }
 
     /// <summary>Null when the server takes this client; otherwise why it does not, in words.</summary>
-    public static string? WhyRefused(Socket socket, string display, Func<string, string?> environment)
+    public static string? WhyRefused(Socket socket, string display, Func<string, string?> environment) =>
+        WhyRefused(socket, display, environment, out _);
+
+    /// <summary>
+    /// As above; <paramref name="hungUp"/> tells a server that closed the connection without a word (as one does
+    /// for a moment while it resets after its last client left) from one that answered.
+    /// </summary>
+    public static string? WhyRefused(Socket socket, string display, Func<string, string?> environment, out bool hungUp)
     {
+        hungUp = false;
         _ = TryParse(display, out string host, out int number);
         byte[]? cookie = FindCookie(environment, host, number);
         // A remote display's cookie may be filed under its address in ways this lookup does not follow:
@@ -45,7 +53,11 @@ public static class XGreeting
             socket.Send(Request(cookie));
             var head = new byte[8];
             // A server that takes a client always answers; one that closes first has turned it away.
-            if (!ReadExactly(socket, head)) return $"the X display '{display}' hung up on this program before it answered";
+            if (!ReadExactly(socket, head))
+            {
+                hungUp = true;
+                return $"the X display '{display}' hung up on this program before it answered";
+            }
             switch (head[0])
             {
                 case 1: return null;
@@ -64,6 +76,7 @@ public static class XGreeting
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             // A server that turns a client away may hang up before its reason can be read.
+            hungUp = true;
             return $"the X display '{display}' hung up on this program ({e.Message})";
         }
     }

@@ -25,6 +25,7 @@ public class OverlayWindowTests
     {
         (IReadOnlyList<string>? found, string? skip) = LanefireProcess.WindowWrapper();
         Skip.If(found == null, skip);
+        // A display of its own for each run: the server of the run before may still be going down on its number.
         IReadOnlyList<string> wrapper = OwnDisplay(found!);
         Skip.If(!File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool"), "xdotool is not installed (apt-get install xdotool): no way to press F3 in the window");
 
@@ -36,7 +37,7 @@ public class OverlayWindowTests
         Assert.True(DarkShare(PngImage.Load(before)) < 0.5, $"{DarkShare(PngImage.Load(before)):P0} of the corner is dark grey without the overlay: nothing to tell it by");
 
         var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = Path.GetTempPath() };
-        foreach (string w in wrapper) psi.ArgumentList.Add(w);
+        foreach (string w in OwnDisplay(found!)) psi.ArgumentList.Add(w);
         psi.FileName = psi.ArgumentList[0];
         psi.ArgumentList.RemoveAt(0);
         foreach (string a in new[] { "bash", "-c", PressF3, "press-f3", LanefireProcess.Dll, "--frames", "600", "--screenshot", after, "--data-dir", data.Path })
@@ -58,7 +59,7 @@ public class OverlayWindowTests
 
         // The next start shows it from the first frame, with no key pressed.
         string again = data.File("again.png");
-        LanefireProcess.Result next = LanefireProcess.Run(["--frames", "120", "--screenshot", again, "--data-dir", data.Path], wrapper: wrapper);
+        LanefireProcess.Result next = LanefireProcess.Run(["--frames", "120", "--screenshot", again, "--data-dir", data.Path], wrapper: OwnDisplay(found!));
         Assert.True(next.ExitCode == 0, next.Error);
         Assert.True(DarkShare(PngImage.Load(again)) > 0.6, "the overlay is not back on the next start");
     }

@@ -36,4 +36,37 @@ public sealed class XGreetingTests
         if (why == null) Assert.Null(result);
         else Assert.Contains(why, result);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    [InlineData(10, false)]
+    public async Task A_server_that_hangs_up_while_it_resets_is_tried_again_a_moment_later(int hangUps, bool taken)
+    {
+        using var dir = new TempFolder();
+        string path = dir.File("x:0"); // a display named by its socket's path
+        using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        listener.Bind(new UnixDomainSocketEndPoint(path));
+        listener.Listen(4);
+        using var done = new CancellationTokenSource();
+        Task server = Task.Run(async () =>
+        {
+            for (int n = 0; !done.IsCancellationRequested; n++)
+            {
+                using Socket client = await listener.AcceptAsync(done.Token);
+                if (n < hangUps) continue; // closed at once, as during a reset
+                var request = new byte[12];
+                int got = 0;
+                while (got < request.Length) got += client.Receive(request, got, request.Length - got, SocketFlags.None);
+                client.Send(new byte[] { 1, 0, 11, 0, 0, 0, 0, 0 });
+                client.Shutdown(SocketShutdown.Send);
+            }
+        });
+
+        string? why = DisplayCheck.WhyNoDisplay(key => key switch { "DISPLAY" => path, "XAUTHORITY" => dir.File("none"), _ => null });
+        await done.CancelAsync();
+        await Task.WhenAny(server, Task.Delay(TimeSpan.FromSeconds(5)));
+        if (taken) Assert.Null(why);
+        else Assert.Contains("hung up", why);
+    }
 }
