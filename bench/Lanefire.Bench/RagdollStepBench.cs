@@ -63,8 +63,8 @@ public class RagdollStepBench
                 rider.Transform.LocalPosition = new Vector3(0, 0.4f, -0.1f);
                 HumanoidRig rig = HumanoidBuilder.Build(rider);
                 Animator animator = rider.AddComponent<Animator>();
-                animator.AddState("sit", SitClip());
-                animator.DefaultState = "sit";
+                animator.AddState(RiderBuilder.SitState, RiderBuilder.CreateSitClip(1.8f)); // the game's own seated pose
+                animator.DefaultState = RiderBuilder.SitState;
                 if (Ragdolls != "none") RagdollBuilder.Build(rig);
                 riders.Add(rider);
             }
@@ -81,20 +81,6 @@ public class RagdollStepBench
             rb.AddForce(new Vector3(0f, 0f, 1.2f * 16f), ForceMode.VelocityChange);
         }
         _host.Frame();
-    }
-
-    static AnimationClip SitClip()
-    {
-        var clip = new AnimationClip("sit", loop: true);
-        clip.Position(HumanBone.Hips).Key(0f, new Vector3(0f, 0.08f, 0f));
-        clip.Rotation(HumanBone.Spine).Key(0f, new Vector3(14f, 0f, 0f));
-        clip.Rotation(HumanBone.LeftUpperLeg).Key(0f, new Vector3(-80f, -6f, 0f));
-        clip.Rotation(HumanBone.RightUpperLeg).Key(0f, new Vector3(-80f, 6f, 0f));
-        clip.Rotation(HumanBone.LeftLowerLeg).Key(0f, new Vector3(95f, 0f, 0f));
-        clip.Rotation(HumanBone.RightLowerLeg).Key(0f, new Vector3(95f, 0f, 0f));
-        clip.Rotation(HumanBone.LeftUpperArm).Key(0f, new Vector3(0f, 70f, 35f));
-        clip.Rotation(HumanBone.RightUpperArm).Key(0f, new Vector3(0f, -70f, -35f));
-        return clip;
     }
 
     [Benchmark]

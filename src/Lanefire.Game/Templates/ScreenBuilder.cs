@@ -37,20 +37,8 @@ public static partial class ScreenBuilder
 
     /// <summary>A label in a fixed box centred on <paramref name="anchor"/> plus <paramref name="offset"/>.</summary>
     static TextLabel Text(Scene scene, Transform parent, string name, string text, float size, Color color, Vector2 anchor, Vector2 box,
-        Vector2 offset = default, TextAnchor alignment = TextAnchor.MiddleCenter, string font = UIStyle.BoldFont)
-    {
-        SceneObject o = UIKit.Box(scene, parent, name, anchor, box, offset);
-        TextLabel label = o.AddComponent<TextLabel>();
-        label.Text = text;
-        label.Font = font;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        label.Wrap = false;
-        label.BestFit = true;
-        label.MinFontSize = MathF.Min(size, UIStyle.SmallSize);
-        return label;
-    }
+        Vector2 offset = default, TextAnchor alignment = TextAnchor.MiddleCenter, string font = UIStyle.BoldFont) =>
+        UIKit.AddLabel(UIKit.Box(scene, parent, name, anchor, box, offset), text, size, color, alignment, font);
 
     /// <summary>An image in a fixed box that keeps its sprite's proportions; without a sprite it stays empty until code gives it one.</summary>
     static Image Picture(Scene scene, Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 size, Vector2 offset = default)

@@ -45,6 +45,13 @@ public static class UIKit
     {
         SceneObject o = scene.CreateUI(name, parent);
         o.GetRectTransform().Stretch();
+        return AddLabel(o, text, size, color, alignment, font);
+    }
+
+    /// <summary>The kit's one-line label on <paramref name="o"/>: best fit down to the small size, never wrapped.</summary>
+    public static TextLabel AddLabel(SceneObject o, string text, float size, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, string font = UIStyle.BoldFont)
+    {
         TextLabel label = o.AddComponent<TextLabel>();
         label.Text = text;
         label.Font = font;
