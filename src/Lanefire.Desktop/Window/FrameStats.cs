@@ -4,7 +4,8 @@ namespace Lanefire.Desktop;
 
 /// <summary>
 /// For measuring (<c>--uncapped</c>): after a warm-up, the frames per second and the bytes the main thread allocated,
-/// reported in one log line at exit; then a line of the frame times (median, slowest 1 %, the longest frames and when).
+/// reported in one log line at exit; then a line of the frame times (median, slowest 1 %, the longest frames, when
+/// they were and what happened in them) and the collections since start-up (the menu's first frame).
 /// </summary>
 public sealed class FrameStats
 {
@@ -12,25 +13,57 @@ public sealed class FrameStats
 
     /// <summary>Frame times kept for the second line: about an hour at 60 frames a second.</summary>
     const int MaxFrames = 1 << 18;
-    const int LongestShown = 5;
+    const int LongestShown = 8;
 
     readonly bool _enabled;
     readonly float[]? _frameMs;
+    readonly FrameEvents[]? _events;
+    readonly int[] _collections = new int[3];
+    readonly int[] _atStartup = new int[3];
     double _start, _last;
     long _startBytes;
     long _startFrames = -1;
     int _count;
+    bool _startedUp;
+    FrameEvents _pending;
 
     public FrameStats(bool enabled)
     {
         _enabled = enabled;
-        if (enabled) _frameMs = new float[MaxFrames];
+        if (!enabled) return;
+        _frameMs = new float[MaxFrames];
+        _events = new FrameEvents[MaxFrames];
+    }
+
+    /// <summary>What happened in the frame being timed, shown beside it when it is among the longest.</summary>
+    public void Mark(FrameEvents e) => _pending |= e;
+
+    /// <summary>Start-up is over (the menu's first frame is drawn): collections are counted from here.</summary>
+    public void StartupDone()
+    {
+        if (_startedUp) return;
+        _startedUp = true;
+        for (int g = 0; g < 3; g++) _atStartup[g] = GC.CollectionCount(g);
     }
 
     public void AfterFrame(long frames, double now)
     {
         if (!_enabled) return;
-        if (_startFrames >= 0 && _count < MaxFrames) _frameMs![_count++] = (float)((now - _last) * 1000.0);
+        // A gen-2 collection counts at every generation: name the oldest one collected.
+        FrameEvents gc = FrameEvents.None;
+        for (int g = 0; g < 3; g++)
+        {
+            int c = GC.CollectionCount(g);
+            if (c != _collections[g]) gc = g switch { 0 => FrameEvents.Gen0, 1 => FrameEvents.Gen1, _ => FrameEvents.Gen2 };
+            _collections[g] = c;
+        }
+        FrameEvents events = _pending | gc | (_startedUp ? FrameEvents.None : FrameEvents.Startup);
+        _pending = FrameEvents.None;
+        if (_startFrames >= 0 && _count < MaxFrames)
+        {
+            _events![_count] = events;
+            _frameMs![_count++] = (float)((now - _last) * 1000.0);
+        }
         _last = now;
         if (frames != WarmUpFrames) return;
         _start = now;
@@ -56,8 +89,25 @@ public sealed class FrameStats
         float median = sorted[_count / 2];
         float slow = sorted[_count - Math.Max(1, (_count + 99) / 100)];
         int[] order = Enumerable.Range(0, _count).OrderByDescending(i => _frameMs![i]).Take(LongestShown).ToArray();
-        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1})")));
+        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}{Describe(_events![i])})")));
+        string sinceStartup = _startedUp
+            ? FormattableString.Invariant($", after start-up {GC.CollectionCount(0) - _atStartup[0]}/{GC.CollectionCount(1) - _atStartup[1]}/{GC.CollectionCount(2) - _atStartup[2]}")
+            : "";
         return FormattableString.Invariant(
-            $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}.");
+            $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
+    }
+
+    static string Describe(FrameEvents e)
+    {
+        if (e == FrameEvents.None) return "";
+        var parts = new List<string>();
+        if (e.HasFlag(FrameEvents.Startup)) parts.Add("start-up");
+        if (e.HasFlag(FrameEvents.SceneLoad)) parts.Add("scene load");
+        if (e.HasFlag(FrameEvents.LevelStart)) parts.Add("level start");
+        if (e.HasFlag(FrameEvents.LevelEnd)) parts.Add("level end");
+        if (e.HasFlag(FrameEvents.Gen0)) parts.Add("gen-0 collection");
+        if (e.HasFlag(FrameEvents.Gen1)) parts.Add("gen-1 collection");
+        if (e.HasFlag(FrameEvents.Gen2)) parts.Add("gen-2 collection");
+        return ": " + string.Join(", ", parts);
     }
 }

@@ -87,6 +87,8 @@ public static class GameWindow
         var stats = new FrameStats(options.Uncapped);
         bool minimisedFrameRun = false;
         var startup = new StartupClock();
+        // The window soak (--levels with --autoplay): the bot plays that many levels, then the window closes.
+        LevelWatch? soak = options.Levels != null ? new LevelWatch(host, options.Seed) : null;
 
         while (true)
         {
@@ -149,6 +151,9 @@ public static class GameWindow
             host.Frame(dt);      // draws; EndDrawing polls input once
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(host, drawn);
+            if (startup.Done) stats.StartupDone();
+            if (!ReferenceEquals(host.Scenes.Current, drawn)) stats.Mark(FrameEvents.SceneLoad);
+            if (soak != null && SoakFrame(soak, stats, host, frames, options.Levels!.Value)) last = true;
             input.Collect();
             frames++;
             if (session != null && !session.AfterFrame(host, dt)) last = true;
@@ -167,6 +172,20 @@ public static class GameWindow
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Follows the soak's levels; true once the last of them has ended.</summary>
+    static bool SoakFrame(LevelWatch soak, FrameStats stats, EngineHost host, long frame, int levels)
+    {
+        int ended = soak.Results.Count;
+        bool wasIn = soak.InLevel;
+        soak.AfterFrame();
+        if (!wasIn && soak.InLevel) stats.Mark(FrameEvents.LevelStart);
+        if (soak.Results.Count == ended) return false;
+        stats.Mark(FrameEvents.LevelEnd);
+        LevelResult r = soak.Results[^1];
+        host.Log.Info(FormattableString.Invariant($"Soak: level {soak.Results.Count} of {levels} (zone {r.Zone + 1}, level {r.Level + 1}) {(r.Won ? "won" : "lost")} at frame {frame + 1} after {r.Seconds:0.0} s."));
+        return soak.Results.Count >= levels;
     }
 
     /// <summary>Seconds one frame should last: the engine's target frame rate, slower when the window is in the background.</summary>

@@ -1,0 +1,15 @@
+namespace Lanefire.Desktop;
+
+/// <summary>What happened in one measured frame (see <see cref="FrameStats"/>).</summary>
+[Flags]
+public enum FrameEvents : byte
+{
+    None = 0,
+    Startup = 1,
+    SceneLoad = 2,
+    LevelStart = 4,
+    LevelEnd = 8,
+    Gen0 = 16,
+    Gen1 = 32,
+    Gen2 = 64,
+}
