@@ -46,6 +46,10 @@ public sealed class FrameStats
         for (int g = 0; g < 3; g++) _atStartup[g] = GC.CollectionCount(g);
     }
 
+    /// <summary>Collections by generation since <see cref="StartupDone"/>, as "gen0/gen1/gen2".</summary>
+    public string CollectionsSinceStartup => FormattableString.Invariant(
+        $"{GC.CollectionCount(0) - _atStartup[0]}/{GC.CollectionCount(1) - _atStartup[1]}/{GC.CollectionCount(2) - _atStartup[2]}");
+
     public void AfterFrame(long frames, double now)
     {
         if (!_enabled) return;
@@ -90,9 +94,7 @@ public sealed class FrameStats
         float slow = sorted[_count - Math.Max(1, (_count + 99) / 100)];
         int[] order = Enumerable.Range(0, _count).OrderByDescending(i => _frameMs![i]).Take(LongestShown).ToArray();
         string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}{Describe(_events![i])})")));
-        string sinceStartup = _startedUp
-            ? FormattableString.Invariant($", after start-up {GC.CollectionCount(0) - _atStartup[0]}/{GC.CollectionCount(1) - _atStartup[1]}/{GC.CollectionCount(2) - _atStartup[2]}")
-            : "";
+        string sinceStartup = _startedUp ? ", after start-up " + CollectionsSinceStartup : "";
         return FormattableString.Invariant(
             $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
     }

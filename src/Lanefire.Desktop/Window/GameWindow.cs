@@ -184,7 +184,7 @@ public static class GameWindow
         if (soak.Results.Count == ended) return false;
         stats.Mark(FrameEvents.LevelEnd);
         LevelResult r = soak.Results[^1];
-        host.Log.Info(FormattableString.Invariant($"Soak: level {soak.Results.Count} of {levels} (zone {r.Zone + 1}, level {r.Level + 1}) {(r.Won ? "won" : "lost")} at frame {frame + 1} after {r.Seconds:0.0} s."));
+        host.Log.Info(FormattableString.Invariant($"Soak: level {soak.Results.Count} of {levels} (zone {r.Zone + 1}, level {r.Level + 1}) {(r.Won ? "won" : "lost")} at frame {frame + 1} after {r.Seconds:0.0} s; peak resident {MemoryReport.PeakResidentBytes() / (1024.0 * 1024.0):0} MB, collections after start-up {stats.CollectionsSinceStartup}."));
         return soak.Results.Count >= levels;
     }
 

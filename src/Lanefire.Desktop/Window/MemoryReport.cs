@@ -30,6 +30,9 @@ public static class MemoryReport
             $"Memory: peak resident {peak / MB:0} MB, resident now {resident / MB:0} MB; managed heap {gc.HeapSizeBytes / MB:0.0} MB (committed {gc.TotalCommittedBytes / MB:0.0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}); sound clips {clipBytes / MB:0.0} MB ({clips}); meshes {meshBytes / MB:0.0} MB ({renderer.Meshes.Count}, {vertices} vertices); font atlases {fonts / MB:0.0} MB ({renderer.Fonts.BakeCount} bakes); sprite textures {sprites / MB:0.0} MB ({renderer.Sprites.Count})."));
     }
 
+    /// <summary>The peak resident size so far (VmHWM), in bytes; 0 where it cannot be read.</summary>
+    public static long PeakResidentBytes() => ResidentBytes().Peak;
+
     /// <summary>VmHWM and VmRSS of /proc/self/status, in bytes; zeros where there is no such file.</summary>
     static (long Peak, long Resident) ResidentBytes()
     {
