@@ -2,7 +2,7 @@ namespace Lanefire.Desktop;
 
 /// <summary>What happened in one measured frame (see <see cref="FrameStats"/>).</summary>
 [Flags]
-public enum FrameEvents : byte
+public enum FrameEvents : ushort
 {
     None = 0,
     Startup = 1,
@@ -12,4 +12,8 @@ public enum FrameEvents : byte
     Gen0 = 16,
     Gen1 = 32,
     Gen2 = 64,
+    MeshUpload = 128,
+    FontBake = 256,
+    PictureRender = 512,
+    SpriteUpload = 1024,
 }

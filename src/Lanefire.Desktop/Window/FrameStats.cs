@@ -18,6 +18,8 @@ public sealed class FrameStats
     readonly bool _enabled;
     readonly float[]? _frameMs;
     readonly FrameEvents[]? _events;
+    readonly float[]? _physicsMs;
+    readonly short[]? _bodyChange;
     readonly int[] _collections = new int[3];
     readonly int[] _atStartup = new int[3];
     double _start, _last;
@@ -26,6 +28,9 @@ public sealed class FrameStats
     int _count;
     bool _startedUp;
     FrameEvents _pending;
+    SceneRenderer? _renderer;
+    EngineHost? _host;
+    int _uploads, _bakes, _pictures, _sprites, _bodies;
 
     public FrameStats(bool enabled)
     {
@@ -33,6 +38,17 @@ public sealed class FrameStats
         if (!enabled) return;
         _frameMs = new float[MaxFrames];
         _events = new FrameEvents[MaxFrames];
+        _physicsMs = new float[MaxFrames];
+        _bodyChange = new short[MaxFrames];
+    }
+
+    /// <summary>Also marks the frames in which the renderer uploaded a mesh or a sprite, baked a font size or rendered a picture.</summary>
+    /// <summary>And each frame's physics time and the change in live bodies (a spawn or a wreck shows as bodies added).</summary>
+    public void Watch(EngineHost host, SceneRenderer renderer)
+    {
+        _renderer = renderer;
+        _host = host;
+        if (_enabled) host.Stats.Timing = true;
     }
 
     /// <summary>What happened in the frame being timed, shown beside it when it is among the longest.</summary>
@@ -61,11 +77,18 @@ public sealed class FrameStats
             if (c != _collections[g]) gc = g switch { 0 => FrameEvents.Gen0, 1 => FrameEvents.Gen1, _ => FrameEvents.Gen2 };
             _collections[g] = c;
         }
-        FrameEvents events = _pending | gc | (_startedUp ? FrameEvents.None : FrameEvents.Startup);
+        FrameEvents events = _pending | gc | RendererWork() | (_startedUp ? FrameEvents.None : FrameEvents.Startup);
         _pending = FrameEvents.None;
         if (_startFrames >= 0 && _count < MaxFrames)
         {
             _events![_count] = events;
+            if (_host != null)
+            {
+                _physicsMs![_count] = (float)(_host.Stats.StepSecondsLastFrame * 1000.0);
+                int bodies = _host.Stats.BodyCount;
+                _bodyChange![_count] = (short)Math.Clamp(bodies - _bodies, short.MinValue, short.MaxValue);
+                _bodies = bodies;
+            }
             _frameMs![_count++] = (float)((now - _last) * 1000.0);
         }
         _last = now;
@@ -73,6 +96,24 @@ public sealed class FrameStats
         _start = now;
         _startFrames = frames;
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    FrameEvents RendererWork()
+    {
+        if (_renderer == null) return FrameEvents.None;
+        FrameEvents e = FrameEvents.None;
+        if (Changed(ref _uploads, _renderer.Meshes.Uploads)) e |= FrameEvents.MeshUpload;
+        if (Changed(ref _bakes, _renderer.Fonts.BakeCount)) e |= FrameEvents.FontBake;
+        if (Changed(ref _pictures, _renderer.Pictures?.Rendered ?? 0)) e |= FrameEvents.PictureRender;
+        if (Changed(ref _sprites, _renderer.Sprites.Count)) e |= FrameEvents.SpriteUpload;
+        return e;
+    }
+
+    static bool Changed(ref int last, int now)
+    {
+        bool changed = now != last;
+        last = now;
+        return changed;
     }
 
     public void Report(Logger log, long frames, double now)
@@ -93,11 +134,13 @@ public sealed class FrameStats
         float median = sorted[_count / 2];
         float slow = sorted[_count - Math.Max(1, (_count + 99) / 100)];
         int[] order = Enumerable.Range(0, _count).OrderByDescending(i => _frameMs![i]).Take(LongestShown).ToArray();
-        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}{Describe(_events![i])})")));
+        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}: physics {_physicsMs![i]:0.0} ms{Bodies(_bodyChange![i])}{Describe(_events![i])})")));
         string sinceStartup = _startedUp ? ", after start-up " + CollectionsSinceStartup : "";
         return FormattableString.Invariant(
             $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
     }
+
+    static string Bodies(short change) => change == 0 ? "" : FormattableString.Invariant($", bodies {change:+0;-0}");
 
     static string Describe(FrameEvents e)
     {
@@ -110,6 +153,10 @@ public sealed class FrameStats
         if (e.HasFlag(FrameEvents.Gen0)) parts.Add("gen-0 collection");
         if (e.HasFlag(FrameEvents.Gen1)) parts.Add("gen-1 collection");
         if (e.HasFlag(FrameEvents.Gen2)) parts.Add("gen-2 collection");
-        return ": " + string.Join(", ", parts);
+        if (e.HasFlag(FrameEvents.MeshUpload)) parts.Add("mesh upload");
+        if (e.HasFlag(FrameEvents.FontBake)) parts.Add("font bake");
+        if (e.HasFlag(FrameEvents.PictureRender)) parts.Add("picture render");
+        if (e.HasFlag(FrameEvents.SpriteUpload)) parts.Add("sprite upload");
+        return ", " + string.Join(", ", parts);
     }
 }

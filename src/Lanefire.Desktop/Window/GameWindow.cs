@@ -85,6 +85,7 @@ public static class GameWindow
         long frames = 0;
         bool shotDone = false;
         var stats = new FrameStats(options.Uncapped);
+        stats.Watch(host, renderer);
         bool minimisedFrameRun = false;
         var startup = new StartupClock();
         // The window soak (--levels with --autoplay): the bot plays that many levels, then the window closes.
