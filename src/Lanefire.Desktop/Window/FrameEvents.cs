@@ -16,4 +16,5 @@ public enum FrameEvents : ushort
     FontBake = 256,
     PictureRender = 512,
     SpriteUpload = 1024,
+    SceneStart = 2048,
 }

@@ -27,7 +27,7 @@ public sealed class FrameStats
     long _startFrames = -1;
     int _count;
     bool _startedUp;
-    FrameEvents _pending;
+    FrameEvents _pending, _nextPending;
     SceneRenderer? _renderer;
     EngineHost? _host;
     int _uploads, _bakes, _pictures, _sprites, _bodies;
@@ -54,6 +54,13 @@ public sealed class FrameStats
     /// <summary>What happened in the frame being timed, shown beside it when it is among the longest.</summary>
     public void Mark(FrameEvents e) => _pending |= e;
 
+    /// <summary>The frame in which the scene was replaced; the next one is marked as the new scene's first.</summary>
+    public void MarkSceneLoad()
+    {
+        _pending |= FrameEvents.SceneLoad;
+        _nextPending |= FrameEvents.SceneStart;
+    }
+
     /// <summary>Start-up is over (the menu's first frame is drawn): collections are counted from here.</summary>
     public void StartupDone()
     {
@@ -78,7 +85,8 @@ public sealed class FrameStats
             _collections[g] = c;
         }
         FrameEvents events = _pending | gc | RendererWork() | (_startedUp ? FrameEvents.None : FrameEvents.Startup);
-        _pending = FrameEvents.None;
+        _pending = _nextPending;
+        _nextPending = FrameEvents.None;
         if (_startFrames >= 0 && _count < MaxFrames)
         {
             _events![_count] = events;
@@ -136,8 +144,17 @@ public sealed class FrameStats
         int[] order = Enumerable.Range(0, _count).OrderByDescending(i => _frameMs![i]).Take(LongestShown).ToArray();
         string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}: physics {_physicsMs![i]:0.0} ms{Bodies(_bodyChange![i])}{Describe(_events![i])})")));
         string sinceStartup = _startedUp ? ", after start-up " + CollectionsSinceStartup : "";
+        // The scene loads after start-up (a level's reload) and the new scenes' first frames: the hitches between levels.
+        int loads = 0, worstLoad = -1;
+        for (int i = 0; i < _count; i++)
+        {
+            if ((_events![i] & FrameEvents.Startup) != 0 || (_events[i] & (FrameEvents.SceneLoad | FrameEvents.SceneStart)) == 0) continue;
+            if ((_events[i] & FrameEvents.SceneLoad) != 0) loads++;
+            if (worstLoad < 0 || _frameMs![i] > _frameMs[worstLoad]) worstLoad = i;
+        }
+        string reloads = worstLoad < 0 ? "" : FormattableString.Invariant($"; {loads} scene loads after start-up, the longest of their frames and the next {_frameMs![worstLoad]:0.0} ms (frame {worstLoad + WarmUpFrames + 1})");
         return FormattableString.Invariant(
-            $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
+            $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}{reloads}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
     }
 
     static string Bodies(short change) => change == 0 ? "" : FormattableString.Invariant($", bodies {change:+0;-0}");
@@ -148,6 +165,7 @@ public sealed class FrameStats
         var parts = new List<string>();
         if (e.HasFlag(FrameEvents.Startup)) parts.Add("start-up");
         if (e.HasFlag(FrameEvents.SceneLoad)) parts.Add("scene load");
+        if (e.HasFlag(FrameEvents.SceneStart)) parts.Add("first frame of a scene");
         if (e.HasFlag(FrameEvents.LevelStart)) parts.Add("level start");
         if (e.HasFlag(FrameEvents.LevelEnd)) parts.Add("level end");
         if (e.HasFlag(FrameEvents.Gen0)) parts.Add("gen-0 collection");

@@ -152,13 +152,13 @@ public static class GameWindow
             host.Frame(dt);      // draws; EndDrawing polls input once
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(host, drawn);
-            if (startup.Done) stats.StartupDone();
-            if (!ReferenceEquals(host.Scenes.Current, drawn)) stats.Mark(FrameEvents.SceneLoad);
+            if (!ReferenceEquals(host.Scenes.Current, drawn)) stats.MarkSceneLoad();
             if (soak != null && SoakFrame(soak, stats, host, frames, options.Levels!.Value)) last = true;
             input.Collect();
             frames++;
             if (session != null && !session.AfterFrame(host, dt)) last = true;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
+            if (startup.Done) stats.StartupDone(); // the menu's first frame still counts as start-up
             if (last) break;
 
             Pace(host, input, options, clock, frameStart);
