@@ -64,7 +64,7 @@ public static class GameWindow
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
             var overlay = new OverlayDriver(host, renderer, audio, preferences);
-            exitCode = Loop(host, renderer, input, audio, overlay, options, session);
+            exitCode = Loop(host, renderer, input, audio, overlay, options, session, content);
             // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
             int finished = session?.Finish(host, log) ?? 0;
             if (exitCode == 0) exitCode = finished;
@@ -78,7 +78,7 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session, GameContent? content)
     {
         var clock = Stopwatch.StartNew();
         double previousStart = -1;
@@ -166,7 +166,7 @@ public static class GameWindow
 
         stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
         audio?.Report(host.Log);
-        MemoryReport.Log(host, renderer);
+        MemoryReport.Log(host, renderer, content);
         if (options.ScreenshotPath != null && !renderer.LastScreenshotOk)
         {
             host.Log.Error($"The screenshot could not be written to '{options.ScreenshotPath}'.");
