@@ -21,9 +21,11 @@ public sealed class Mesh
     // 0, 1, 2, …: the indices of every mesh whose corners are all its own (the flat-shaded ones), shared.
     static volatile int[] s_identity = Array.Empty<int>();
     [ThreadStatic] static Color[]? t_colors;
+    [ThreadStatic] static Vector3[]? t_normals;
 
     Vector3[] _positions = Array.Empty<Vector3>();
-    Vector3[] _normals = Array.Empty<Vector3>();
+    // Null for a flat-shaded mesh: its normals are its faces', worked out when asked for.
+    Vector3[]? _normals = Array.Empty<Vector3>();
     // The vertex colours: per vertex, or (most meshes: a few flat colours over many vertices) a palette and an
     // index into it per vertex, a sixteenth of the size.
     Color[]? _colors;
@@ -52,7 +54,11 @@ public sealed class Mesh
     public bool FlatShaded { get; private set; }
 
     public ReadOnlySpan<Vector3> Positions => _positions;
-    public ReadOnlySpan<Vector3> Normals => _normals;
+    /// <summary>
+    /// Per-vertex normals. A flat-shaded mesh keeps none and works its face normals out into one shared buffer, valid
+    /// until the next read of <see cref="Normals"/> on this thread: use it at once.
+    /// </summary>
+    public ReadOnlySpan<Vector3> Normals => _normals ?? FaceNormals();
     /// <summary>
     /// Per-vertex colours multiplied with the material's base colour; empty when the mesh has none. Valid until the
     /// next read of <see cref="Colors"/> on this thread (a mesh of few colours unpacks them into one shared buffer):
@@ -68,7 +74,7 @@ public sealed class Mesh
     public int TriangleCount => _indexCount / 3;
 
     /// <summary>Bytes of the arrays the mesh holds (its share of the managed heap).</summary>
-    public long Bytes => _positions.Length * 24L + (_colors?.Length ?? 0) * 16L + (_palette?.Length ?? 0) * 16L
+    public long Bytes => _positions.Length * 12L + (_normals?.Length ?? 0) * 12L + (_colors?.Length ?? 0) * 16L + (_palette?.Length ?? 0) * 16L
         + (_colorIndex?.Length ?? 0) + (_uvs?.Length ?? 0) * 8L + (_indices?.Length ?? 0) * 4L;
     public Bounds Bounds { get; private set; }
 
@@ -93,7 +99,7 @@ public sealed class Mesh
             if ((uint)indices[i] >= (uint)positions.Length)
                 throw new ArgumentException($"Mesh '{Name}': index {indices[i]} at {i} is outside the {positions.Length} vertices.", nameof(indices));
         _positions = positions;
-        _normals = normals;
+        _normals = flatShaded ? null : normals;
         _indexCount = indices.Length;
         _indices = IsIdentity(indices) ? null : indices;
         _colors = colors;
@@ -166,6 +172,18 @@ public sealed class Mesh
     static bool Same(Color a, Color b) =>
         BitConverter.SingleToInt32Bits(a.R) == BitConverter.SingleToInt32Bits(b.R) && BitConverter.SingleToInt32Bits(a.G) == BitConverter.SingleToInt32Bits(b.G)
         && BitConverter.SingleToInt32Bits(a.B) == BitConverter.SingleToInt32Bits(b.B) && BitConverter.SingleToInt32Bits(a.A) == BitConverter.SingleToInt32Bits(b.A);
+
+    ReadOnlySpan<Vector3> FaceNormals()
+    {
+        Vector3[]? buffer = t_normals;
+        if (buffer == null || buffer.Length < _positions.Length) t_normals = buffer = new Vector3[Math.Max(_positions.Length, (buffer?.Length ?? 0) * 2)];
+        Span<Vector3> normals = buffer.AsSpan(0, _positions.Length);
+        normals.Clear(); // a corner no triangle uses
+        ReadOnlySpan<int> indices = Indices;
+        for (int t = 0; t < TriangleCount; t++)
+            normals[indices[t * 3]] = normals[indices[t * 3 + 1]] = normals[indices[t * 3 + 2]] = FaceNormal(t);
+        return normals;
+    }
 
     static ReadOnlySpan<Color> Unpack(Color[] palette, byte[] index)
     {

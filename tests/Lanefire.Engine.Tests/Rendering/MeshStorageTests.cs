@@ -54,4 +54,19 @@ public class MeshStorageTests
         Assert.Equal(first, few.Colors[1]);
         Assert.Empty(new Mesh("plain", [Vector3.Zero, Vector3.One, Vector3.UnitX], new Vector3[3], [0, 1, 2]).Colors.ToArray());
     }
+    [Fact]
+    public void A_flat_shaded_mesh_keeps_no_normals_and_gives_its_face_normals()
+    {
+        Mesh sphere = MeshFactory.Sphere(1f, 12, 8, flat: true);
+        Assert.True(sphere.FlatShaded);
+        Mesh combined = MeshFactory.Combine([new MeshPart(sphere, Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(1f, 2f, 3f), Color.Red)]);
+        foreach (Mesh m in new[] { sphere, combined })
+        {
+            Vector3[] normals = m.Normals.ToArray();
+            Assert.Equal(m.VertexCount, normals.Length);
+            for (int i = 0; i < m.Indices.Length; i++) Assert.Equal(m.FaceNormal(i / 3), normals[m.Indices[i]]);
+        }
+        // Positions only (and texture coordinates where it has them): the corners are its own, so no indices either.
+        Assert.Equal(sphere.VertexCount * (12L + (sphere.HasUvs ? 8L : 0L)), sphere.Bytes);
+    }
 }
