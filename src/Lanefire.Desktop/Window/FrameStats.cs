@@ -159,22 +159,21 @@ public sealed class FrameStats
 
     static string Bodies(short change) => change == 0 ? "" : FormattableString.Invariant($", bodies {change:+0;-0}");
 
+    static readonly (FrameEvents Event, string Name)[] EventNames =
+    [
+        (FrameEvents.Startup, "start-up"), (FrameEvents.SceneLoad, "scene load"), (FrameEvents.SceneStart, "first frame of a scene"),
+        (FrameEvents.LevelStart, "level start"), (FrameEvents.LevelEnd, "level end"),
+        (FrameEvents.Gen0, "gen-0 collection"), (FrameEvents.Gen1, "gen-1 collection"), (FrameEvents.Gen2, "gen-2 collection"),
+        (FrameEvents.MeshUpload, "mesh upload"), (FrameEvents.FontBake, "font bake"), (FrameEvents.PictureRender, "picture render"),
+        (FrameEvents.SpriteUpload, "sprite upload"),
+    ];
+
     static string Describe(FrameEvents e)
     {
         if (e == FrameEvents.None) return "";
         var parts = new List<string>();
-        if (e.HasFlag(FrameEvents.Startup)) parts.Add("start-up");
-        if (e.HasFlag(FrameEvents.SceneLoad)) parts.Add("scene load");
-        if (e.HasFlag(FrameEvents.SceneStart)) parts.Add("first frame of a scene");
-        if (e.HasFlag(FrameEvents.LevelStart)) parts.Add("level start");
-        if (e.HasFlag(FrameEvents.LevelEnd)) parts.Add("level end");
-        if (e.HasFlag(FrameEvents.Gen0)) parts.Add("gen-0 collection");
-        if (e.HasFlag(FrameEvents.Gen1)) parts.Add("gen-1 collection");
-        if (e.HasFlag(FrameEvents.Gen2)) parts.Add("gen-2 collection");
-        if (e.HasFlag(FrameEvents.MeshUpload)) parts.Add("mesh upload");
-        if (e.HasFlag(FrameEvents.FontBake)) parts.Add("font bake");
-        if (e.HasFlag(FrameEvents.PictureRender)) parts.Add("picture render");
-        if (e.HasFlag(FrameEvents.SpriteUpload)) parts.Add("sprite upload");
+        foreach ((FrameEvents flag, string name) in EventNames)
+            if (e.HasFlag(flag)) parts.Add(name);
         return ", " + string.Join(", ", parts);
     }
 }
