@@ -152,6 +152,11 @@ public sealed class FrameStats
             if ((_events[i] & FrameEvents.SceneLoad) != 0) loads++;
             if (worstLoad < 0 || _frameMs![i] > _frameMs[worstLoad]) worstLoad = i;
         }
+        var gen2 = new List<string>();
+        for (int i = 0; i < _count && gen2.Count < LongestShown; i++)
+            if ((_events![i] & (FrameEvents.Gen2 | FrameEvents.Startup)) == FrameEvents.Gen2)
+                gen2.Add(FormattableString.Invariant($"{i + WarmUpFrames + 1} ({_frameMs![i]:0.0} ms)"));
+        if (gen2.Count > 0) sinceStartup += "; gen-2 collections after start-up at frames " + string.Join(", ", gen2);
         string reloads = worstLoad < 0 ? "" : FormattableString.Invariant($"; {loads} scene loads after start-up, the longest of their frames and the next {_frameMs![worstLoad]:0.0} ms (frame {worstLoad + WarmUpFrames + 1})");
         return FormattableString.Invariant(
             $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}{reloads}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
