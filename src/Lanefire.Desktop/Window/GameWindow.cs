@@ -147,7 +147,7 @@ public static class GameWindow
             overlay.BeforeFrame(frameStart);
             Scene drawn = host.Scenes.Current;
             if (session != null) dt = session.FrameTime(dt);
-            host.Frame(dt);      // shows the last frame (polling input once), then draws this one
+            host.Frame(dt);      // shows the last frame if it still waits (polling input once), then draws this one
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(host, drawn);
             input.Collect();
@@ -156,7 +156,7 @@ public static class GameWindow
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
             if (last) break;
 
-            Pace(host, input, options, clock, frameStart);
+            Pace(host, renderer, input, options, clock, frameStart);
         }
 
         stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
@@ -180,9 +180,18 @@ public static class GameWindow
         return target;
     }
 
-    static void Pace(EngineHost host, WindowInput input, LaunchOptions options, Stopwatch clock, double frameStart)
+    /// <summary>
+    /// Waits out the rest of the frame's time. A frame with time to spare is shown first: left for the next frame to
+    /// show, it would reach the screen a whole frame late; without time to spare, it is shown once the next update ran.
+    /// </summary>
+    static void Pace(EngineHost host, SceneRenderer renderer, WindowInput input, LaunchOptions options, Stopwatch clock, double frameStart)
     {
         double end = frameStart + FrameTarget(host, options);
+        if (end > clock.Elapsed.TotalSeconds)
+        {
+            renderer.Present();
+            input.Collect();
+        }
         while (true)
         {
             double remaining = end - clock.Elapsed.TotalSeconds;
