@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         };
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.DynamicTree.Filter = PairFilter;
+        _world.BroadPhaseFilter = new PairSkipFilter(this);
         Array.Fill(_layerMasks, uint.MaxValue);
         InitializeEvents();
         InitializeQueries();
