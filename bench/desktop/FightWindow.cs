@@ -116,6 +116,7 @@ public static class FightWindow
                     bullets += fight.LiveBullets;
                     draws += renderer.Stats.DrawCalls;
                 }
+                renderer.Present();
                 bare.Capture(host.GetSystem<RenderRegistry>(), Width, Height, cull: true);
                 for (int i = 0; i < FrameStats.WarmUpFrames; i++) bare.Frame();
                 last = clock.Elapsed.TotalSeconds;

@@ -39,53 +39,58 @@ public sealed unsafe class GpuMesh : IDisposable
     public long Bytes => VertexCount * 36L + TriangleCount * 3L * 2L * 2L;
     public Raylib_cs.Mesh Part(int i) => _parts[i];
 
-    /// <summary>Uploads the triangles; <paramref name="colors"/> (RGBA, 0–1) and <paramref name="uvs"/> may be empty.</summary>
+    /// <summary>
+    /// Uploads the triangles, their equal corners shared (see <see cref="VertexWeld"/>); <paramref name="colors"/>
+    /// (RGBA, 0–1) and <paramref name="uvs"/> may be empty.
+    /// </summary>
+    /// <param name="ignoreNormals">The mesh is drawn faceted or unlit: corners that differ only in normal are one vertex.</param>
     public static GpuMesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colors,
-        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices)
+        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices, bool ignoreNormals = false)
     {
-        var mesh = new GpuMesh();
-        if (positions.Length <= MaxVertices)
+        int[] welded = new int[indices.Length];
+        int[] source = VertexWeld.Weld(positions, normals, colors, uvs, indices, ignoreNormals, welded);
+        var mesh = new GpuMesh { TriangleCount = indices.Length / 3 };
+        if (source.Length <= MaxVertices)
         {
-            mesh._parts.Add(UploadPart(positions, normals, colors, uvs, indices, null, positions.Length));
-            mesh.TriangleCount = indices.Length / 3;
+            mesh._parts.Add(UploadPart(positions, normals, colors, uvs, welded, source, source.Length));
             return mesh;
         }
 
         // Split: walk the triangles, giving each part its own vertices until the next triangle would not fit.
-        int[] remap = new int[positions.Length];
+        int[] remap = new int[source.Length];
         Array.Fill(remap, -1);
         var used = new List<int>(MaxVertices);
         var partIndices = new List<int>();
-        for (int t = 0; t + 2 < indices.Length; t += 3)
+        for (int t = 0; t + 2 < welded.Length; t += 3)
         {
             int fresh = 0;
-            for (int k = 0; k < 3; k++) if (remap[indices[t + k]] < 0) fresh++;
-            if (used.Count + fresh > MaxVertices) Flush(mesh, positions, normals, colors, uvs, remap, used, partIndices);
+            for (int k = 0; k < 3; k++) if (remap[welded[t + k]] < 0) fresh++;
+            if (used.Count + fresh > MaxVertices) Flush(mesh, positions, normals, colors, uvs, source, remap, used, partIndices);
             for (int k = 0; k < 3; k++)
             {
-                int v = indices[t + k];
+                int v = welded[t + k];
                 if (remap[v] < 0) { remap[v] = used.Count; used.Add(v); }
                 partIndices.Add(remap[v]);
             }
         }
-        Flush(mesh, positions, normals, colors, uvs, remap, used, partIndices);
-        mesh.TriangleCount = indices.Length / 3;
+        Flush(mesh, positions, normals, colors, uvs, source, remap, used, partIndices);
         return mesh;
     }
 
     static void Flush(GpuMesh mesh, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colors,
-        ReadOnlySpan<Vector2> uvs, int[] remap, List<int> used, List<int> partIndices)
+        ReadOnlySpan<Vector2> uvs, int[] source, int[] remap, List<int> used, List<int> partIndices)
     {
         if (partIndices.Count == 0) return;
-        int[] source = used.ToArray();
-        mesh._parts.Add(UploadPart(positions, normals, colors, uvs, partIndices.ToArray(), source, source.Length));
+        int[] corners = new int[used.Count];
+        for (int i = 0; i < corners.Length; i++) corners[i] = source[used[i]];
+        mesh._parts.Add(UploadPart(positions, normals, colors, uvs, partIndices.ToArray(), corners, corners.Length));
         foreach (int v in used) remap[v] = -1;
         used.Clear();
         partIndices.Clear();
     }
 
     static Raylib_cs.Mesh UploadPart(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector4> colors,
-        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices, int[]? vertexSource, int vertexCount)
+        ReadOnlySpan<Vector2> uvs, ReadOnlySpan<int> indices, int[] vertexSource, int vertexCount)
     {
         var m = new Raylib_cs.Mesh
         {
@@ -99,7 +104,7 @@ public sealed unsafe class GpuMesh : IDisposable
         };
         for (int i = 0; i < vertexCount; i++)
         {
-            int s = vertexSource == null ? i : vertexSource[i];
+            int s = vertexSource[i];
             Vector3 p = positions[s];
             Vector3 n = s < normals.Length ? normals[s] : Vector3.UnitY;
             m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
@@ -107,7 +112,7 @@ public sealed unsafe class GpuMesh : IDisposable
             Vector2 uv = s < uvs.Length ? uvs[s] : Vector2.Zero;
             m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
             Vector4 c = s < colors.Length ? colors[s] : Vector4.One;
-            m.Colors[i * 4] = ToByte(c.X); m.Colors[i * 4 + 1] = ToByte(c.Y); m.Colors[i * 4 + 2] = ToByte(c.Z); m.Colors[i * 4 + 3] = ToByte(c.W);
+            m.Colors[i * 4] = VertexWeld.ToByte(c.X); m.Colors[i * 4 + 1] = VertexWeld.ToByte(c.Y); m.Colors[i * 4 + 2] = VertexWeld.ToByte(c.Z); m.Colors[i * 4 + 3] = VertexWeld.ToByte(c.W);
         }
         for (int t = 0; t + 2 < indices.Length; t += 3)
         {
@@ -124,8 +129,6 @@ public sealed unsafe class GpuMesh : IDisposable
         Raylib.MemFree(m.Colors); m.Colors = null;
         return m;
     }
-
-    static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>Draws every part with the material's shader at this raylib-layout model matrix.</summary>
     public void Draw(Material material, in Matrix4x4 raylibModel)

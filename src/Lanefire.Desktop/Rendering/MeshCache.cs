@@ -60,7 +60,7 @@ public sealed class MeshCache : IDisposable
     {
         Uploads++;
         ReadOnlySpan<Vector4> colors = MemoryMarshal.Cast<Engine.Color, Vector4>(mesh.Colors);
-        return GpuMesh.Upload(mesh.Positions, mesh.Normals, colors, mesh.Uvs, mesh.Indices);
+        return GpuMesh.Upload(mesh.Positions, mesh.Normals, colors, mesh.Uvs, mesh.Indices, ignoreNormals: mesh.FlatShaded);
     }
 
     /// <summary>Once per frame: counts frames and now and then lets go of meshes nobody draws any more.</summary>

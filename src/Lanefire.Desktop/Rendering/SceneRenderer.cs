@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     Engine.Color _skyZenith;
     string? _screenshotPath;
     bool _logScreenshot;
+    bool _framePending;
 
     public SceneRenderer(Logger log)
     {
@@ -80,8 +81,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (s.IsModelPicture) _sprites.Get(s);
     }
 
+    /// <summary>
+    /// Draws the frame and hands it to the driver, but shows it only when the next frame begins (or at
+    /// <see cref="Present"/>): the game's next update then runs while the software renderer's threads rasterise this
+    /// one, instead of after they are done.
+    /// </summary>
     public void Render(EngineHost host)
     {
+        Present();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         RenderRegistry registry = host.GetSystem<RenderRegistry>();
         EffectsSystem? effects = host.FindSystem<EffectsSystem>();
@@ -127,8 +134,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Overlay?.Invoke(width, height);
 
         if (_screenshotPath != null) Capture();
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        GLFlush.Run();
+        _framePending = true;
         _meshes.EndFrame();
+    }
+
+    /// <summary>Shows the frame drawn last if it is not on screen yet (raylib's end of drawing: the swap and an input poll).</summary>
+    public void Present()
+    {
+        if (!_framePending) return;
+        _framePending = false;
+        Raylib.EndDrawing();
     }
 
     static Vector3 Horizon(in FrameView view, Engine.Color zenith) => view.Fog ? view.FogColor : new Vector3(zenith.R, zenith.G, zenith.B);
@@ -184,6 +201,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
+        Present();
         _meshPass.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();

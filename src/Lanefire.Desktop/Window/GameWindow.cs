@@ -103,6 +103,7 @@ public static class GameWindow
                     float t = FrameTarget(host, options) is > 0f and var target ? target : 1f / 60f;
                     if (session != null) t = session.FrameTime(t);
                     host.Frame(t);
+                    renderer.Present();
                     input.Collect();
                     frames++;
                     if (session != null && !session.AfterFrame(host, t)) break;
@@ -146,7 +147,7 @@ public static class GameWindow
             overlay.BeforeFrame(frameStart);
             Scene drawn = host.Scenes.Current;
             if (session != null) dt = session.FrameTime(dt);
-            host.Frame(dt);      // draws; EndDrawing polls input once
+            host.Frame(dt);      // shows the last frame (polling input once), then draws this one
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(host, drawn);
             input.Collect();

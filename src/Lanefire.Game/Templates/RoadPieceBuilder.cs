@@ -27,6 +27,8 @@ public sealed class RoadPieceBuilder
     public static float Length => RoadLayout.Length;
 
     const float GroundDepth = 10f;
+    /// <summary>The scenery's slices along the road: a quarter of a piece, so those behind the camera are not drawn.</summary>
+    const float SceneryDepth = 30f;
 
     /// <summary>A trigger volume on <paramref name="o"/>, a box in the object's own frame.</summary>
     public static BoxCollider AddTrigger(SceneObject o, Vector3 center, Vector3 size)
@@ -127,7 +129,7 @@ public sealed class RoadPieceBuilder
         RoadCreator creator = _root.AddComponent<RoadCreator>();
         creator.ForwardValue = Length;
         creator.Part = _root.Transform;
-        Solid.Attach(_root.Transform, "Scenery", RoadMaterials.Solid);
+        Solid.AttachSliced(_root.Transform, "Scenery", RoadMaterials.Solid, SceneryDepth);
         Glow.Attach(_root.Transform, "Lights", RoadMaterials.Glow);
         return _root;
     }

@@ -81,4 +81,30 @@ public sealed class SceneryBuilder
         o.AddComponent<MeshRenderer>().Set(mesh, material);
         return o;
     }
+
+    /// <summary>
+    /// Adds a child object holding the combined mesh in slices <paramref name="sliceLength"/> deep along z, each a
+    /// renderer of its own, so the window skips the slices out of view: a road piece's scenery is deeper than the
+    /// view. Parts deeper than a slice (walls along the whole piece) share one more renderer. Null when empty.
+    /// </summary>
+    public SceneObject? AttachSliced(Transform parent, string name, Material material, float sliceLength)
+    {
+        if (_parts.Count == 0) return null;
+        var slices = new SortedDictionary<int, List<MeshPart>>();
+        foreach (MeshPart part in _parts)
+        {
+            Bounds b = part.Mesh.Bounds.Transformed(part.Transform);
+            int slice = b.Size.Z > sliceLength ? int.MaxValue : (int)MathF.Floor(b.Center.Z / sliceLength);
+            if (!slices.TryGetValue(slice, out List<MeshPart>? list)) slices.Add(slice, list = new List<MeshPart>());
+            list.Add(part);
+        }
+        var o = new SceneObject(name, parent);
+        int n = 0;
+        foreach (List<MeshPart> list in slices.Values)
+        {
+            var child = new SceneObject($"{name} {n++}", o.Transform);
+            child.AddComponent<MeshRenderer>().Set(MeshFactory.Combine(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list), name), material);
+        }
+        return o;
+    }
 }

@@ -52,7 +52,7 @@ public class RoadPieceTemplateTests
             Assert.StartsWith("road_" + id, p.Name);
             Assert.NotNull(p.GetComponent<RoadCreator>());
             Assert.NotNull(p.Transform.Find("Road")?.SceneObject.GetComponent<MeshRenderer>());
-            Assert.NotNull(p.Transform.Find("Scenery")?.SceneObject.GetComponent<MeshRenderer>());
+            Assert.NotEmpty(p.Transform.Find("Scenery")!.SceneObject.GetComponentsInChildren<MeshRenderer>(true));
         }
     }
 
