@@ -26,24 +26,20 @@ public static class HeadlessRun
         try
         {
             long frames = 0;
-            double physics = 0, world = 0;
-            // Timed so the log can say how much of the run the physics steps take: they bound the run's speed.
-            host.Engine.Stats.Timing = true;
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            var speed = new RunSpeed();
+            speed.Start(host.Engine);
             while (!host.Engine.QuitRequested && (options.Frames is not int n || frames < n))
             {
                 float dt = session?.FrameTime(host.FrameTime) ?? host.FrameTime;
                 host.Engine.Frame(dt);
-                physics += host.Engine.Stats.StepSecondsLastFrame;
-                world += host.Engine.Stats.WorldSecondsLastFrame;
+                speed.AfterFrame(host.Engine);
                 frames++;
                 if (session != null && !session.AfterFrame(host.Engine, dt)) break;
             }
-            double wall = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            speed.Stop(host.Engine);
             string state = content == null ? "" : $", state {GameState.Hash(host.Engine):x16}";
             log.WriteLine($"Ran {frames} frames headless ({host.Time.TimeSinceStart:0.00} s of game time{state}).");
-            log.WriteLine(FormattableString.Invariant(
-                $"Headless speed: {host.Time.TimeSinceStart / Math.Max(wall, 1e-9):0} times real time ({wall:0.00} s); the physics steps took {physics:0.00} s ({physics / Math.Max(wall, 1e-9):P0}), the world steps alone {world:0.00} s."));
+            log.WriteLine(speed.Describe());
             if (session != null) return session.Finish(host.Engine, log);
         }
         finally

@@ -44,10 +44,11 @@ public static class BalanceRun
             return 2;
         }
         var results = new List<LevelResult>();
+        var speed = new RunSpeed();
         try
         {
             for (long seed = options.SeedFirst; seed <= options.SeedLast; seed++)
-                foreach (LevelResult r in PlaySeed(options, content, (int)seed))
+                foreach (LevelResult r in PlaySeed(options, content, (int)seed, speed))
                 {
                     results.Add(r);
                     report.WriteLine(r.ToJson());
@@ -60,10 +61,11 @@ public static class BalanceRun
             else report.Flush();
         }
         log.WriteLine($"Played {results.Count} levels: {results.Count(r => r.Won)} won.");
+        log.WriteLine(speed.Describe());
         return 0;
     }
 
-    static List<LevelResult> PlaySeed(LaunchOptions options, GameContent content, int seed)
+    static List<LevelResult> PlaySeed(LaunchOptions options, GameContent content, int seed, RunSpeed speed)
     {
         string data = Path.Combine(Path.GetTempPath(), "lanefire-balance-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + seed.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(data);
@@ -85,11 +87,14 @@ public static class BalanceRun
             var watch = new LevelWatch(host.Engine, seed);
             int levels = options.Levels ?? 1;
             long maxFrames = (long)(levels * (MaxLevelSeconds + 60) / host.FrameTime);
+            speed.Start(host.Engine);
             for (long f = 0; f < maxFrames && watch.Results.Count < levels; f++)
             {
                 host.Frame();
+                speed.AfterFrame(host.Engine);
                 watch.AfterFrame();
             }
+            speed.Stop(host.Engine);
             watch.EndUnfinished();
             return watch.Results.Take(levels).ToList();
         }

@@ -150,7 +150,7 @@ public static class GameWindow
             overlay.BeforeFrame(frameStart);
             Scene drawn = host.Scenes.Current;
             if (session != null) dt = session.FrameTime(dt);
-            host.Frame(dt);      // shows the last frame (polling input once), then draws this one
+            host.Frame(dt);      // shows the last frame if it still waits (polling input once), then draws this one
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(host, drawn);
             if (!ReferenceEquals(host.Scenes.Current, drawn)) stats.MarkSceneLoad();
@@ -162,7 +162,7 @@ public static class GameWindow
             if (startup.Done) stats.StartupDone(); // the menu's first frame still counts as start-up
             if (last) break;
 
-            Pace(host, input, options, clock, frameStart);
+            Pace(host, renderer, input, options, clock, frameStart);
         }
 
         stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
@@ -200,9 +200,18 @@ public static class GameWindow
         return target;
     }
 
-    static void Pace(EngineHost host, WindowInput input, LaunchOptions options, Stopwatch clock, double frameStart)
+    /// <summary>
+    /// Waits out the rest of the frame's time. A frame with time to spare is shown first: left for the next frame to
+    /// show, it would reach the screen a whole frame late; without time to spare, it is shown once the next update ran.
+    /// </summary>
+    static void Pace(EngineHost host, SceneRenderer renderer, WindowInput input, LaunchOptions options, Stopwatch clock, double frameStart)
     {
         double end = frameStart + FrameTarget(host, options);
+        if (end > clock.Elapsed.TotalSeconds)
+        {
+            renderer.Present();
+            input.Collect();
+        }
         while (true)
         {
             double remaining = end - clock.Elapsed.TotalSeconds;

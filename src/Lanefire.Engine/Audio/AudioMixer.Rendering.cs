@@ -41,6 +41,24 @@ public sealed partial class AudioMixer
         PublishStatuses();
     }
 
+    /// <summary>
+    /// Moves every source on by <paramref name="frames"/> as a mix would, block by block, without computing the
+    /// sound: places, ends and one-shots come out as mixing gives them.
+    /// </summary>
+    void AdvanceMix(int frames)
+    {
+        ApplyCommands();
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, BlockFrames);
+            for (int i = 0; i < _live; i++) _channels[i].Advance(n);
+            _listenerApplied = _listenerTarget;
+            Volatile.Write(ref _framesRendered, _framesRendered + n);
+            frames -= n;
+        }
+        PublishStatuses();
+    }
+
     void ApplyCommands()
     {
         while (_commands.TryDequeue(out AudioCommand c))

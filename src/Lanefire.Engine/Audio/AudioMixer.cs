@@ -8,8 +8,8 @@ namespace Lanefire.Engine;
 /// a lock-free queue. The side that renders (<see cref="Render"/>) applies the queued commands in the order they were
 /// sent at the start of each call, then mixes; it takes no lock and allocates nothing, so a sound device's thread can
 /// call it whenever it needs samples, however long the game's frame takes.
-/// Headless, the mixer renders the frame's worth of sound at the end of each frame on the game's thread, so sources
-/// play in step with the clock; the first call to <see cref="Render"/> hands that clock to the caller instead. A sound
+/// Headless, the mixer moves the sources on by the frame's worth of sound at the end of each frame on the game's
+/// thread, so they play in step with the clock, without computing sound that nobody hears; the first call to <see cref="Render"/> hands that clock to the caller instead. A sound
 /// device connects with <c>mixer.AdvanceWithFrames = false</c> and then calls <see cref="Render"/> (kept as one
 /// delegate) from its own thread; only one thread may render.
 /// </summary>
@@ -32,7 +32,6 @@ public sealed partial class AudioMixer : EngineSystem
     // The game's side.
     readonly List<AudioSource> _sources = new();
     readonly AudioCommandQueue _commands = new();
-    readonly float[] _discard = new float[BlockFrames * Channels];
     float _listenerVolume = 1f;
     int _channelCount;
     int _channelCapacity = InitialChannels;
@@ -131,12 +130,7 @@ public sealed partial class AudioMixer : EngineSystem
             PublishStatuses();
             return;
         }
-        while (frames > 0)
-        {
-            int n = Math.Min(frames, BlockFrames);
-            RenderMix(_discard.AsSpan(0, n * Channels));
-            frames -= n;
-        }
+        AdvanceMix(frames);
     }
 
     protected internal override void SceneUnloaded()

@@ -175,16 +175,7 @@ internal sealed class MixChannel
     public void MixInto(Span<float> mix, Span<float> scratch, int frames)
     {
         bool sounding = IsPlaying;
-        float target = Mute ? 0f : Volume;
-        float targetLeft = target * (Pan > 0f ? 1f - Pan : 1f);
-        float targetRight = target * (Pan < 0f ? 1f + Pan : 1f);
-        if (_snapGains)
-        {
-            // A sound that starts from silence starts at its level: ramping it in would blunt its attack.
-            _appliedLeft = targetLeft;
-            _appliedRight = targetRight;
-            _snapGains = false;
-        }
+        SnapGains(out float targetLeft, out float targetRight);
         if (!sounding)
         {
             if (!_silent) ResetFilters();
@@ -224,6 +215,43 @@ internal sealed class MixChannel
         _appliedLeft = targetLeft;
         _appliedRight = targetRight;
         _silent = false;
+    }
+
+    /// <summary>Moves the voices on by one block as <see cref="MixInto"/> would, computing no sound.</summary>
+    public void Advance(int frames)
+    {
+        SnapGains(out float targetLeft, out float targetRight);
+        if (IsPlaying)
+        {
+            double step = Pitch;
+            // The same moves as mixing makes: a muted source skips, a sounding one steps sample by sample.
+            bool muted = targetLeft == 0f && targetRight == 0f && _appliedLeft == 0f && _appliedRight == 0f;
+            if (_main.Active)
+            {
+                if (muted) _main.Skip(frames, step, Loop);
+                else _main.Advance(frames, step, Loop);
+            }
+            for (int i = 0; i < _oneShotCount; i++)
+                if (!(muted ? _oneShots[i].Skip(frames, step, false) : _oneShots[i].Advance(frames, step, false))) RemoveOneShot(ref i);
+            _appliedLeft = targetLeft;
+            _appliedRight = targetRight;
+        }
+        // Nothing went through the filters: they start afresh when mixing starts.
+        if (!_silent) ResetFilters();
+        _silent = true;
+    }
+
+    /// <summary>The gains the settings ask for; a sound that starts from silence takes them at once.</summary>
+    void SnapGains(out float targetLeft, out float targetRight)
+    {
+        float target = Mute ? 0f : Volume;
+        targetLeft = target * (Pan > 0f ? 1f - Pan : 1f);
+        targetRight = target * (Pan < 0f ? 1f + Pan : 1f);
+        if (!_snapGains) return;
+        // A sound that starts from silence starts at its level: ramping it in would blunt its attack.
+        _appliedLeft = targetLeft;
+        _appliedRight = targetRight;
+        _snapGains = false;
     }
 
     void RemoveOneShot(ref int i)

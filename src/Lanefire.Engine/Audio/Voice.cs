@@ -56,6 +56,32 @@ internal struct Voice
             }
             pos += step;
         }
+        return Settle(pos, length, loop);
+    }
+
+    /// <summary>
+    /// Moves on as <see cref="MixInto"/> does, step by step (so the place is the same to the last bit), reading no
+    /// sample. Returns false when a clip that does not loop ends.
+    /// </summary>
+    public bool Advance(int frames, double step, bool loop)
+    {
+        int length = Clip!.Frames;
+        if (length == 0) return Stop();
+        double pos = Position;
+        for (int i = 0; i < frames; i++)
+        {
+            if (pos >= length)
+            {
+                if (!loop) return Stop();
+                pos %= length;
+            }
+            pos += step;
+        }
+        return Settle(pos, length, loop);
+    }
+
+    bool Settle(double pos, int length, bool loop)
+    {
         Position = pos;
         if (!loop && pos >= length) return Stop();
         if (loop && pos >= length) Position = pos % length;

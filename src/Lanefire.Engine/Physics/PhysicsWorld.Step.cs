@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) SyncFromTransform(_bodies[i]);
         for (int i = 0; i < _bodies.Count; i++) PreStep(_bodies[i], dt);
 
+        _pairSkip.StepLength = dt;
         _world.Step(dt, false);
 
         _maxDisplacement = 0f;
@@ -109,7 +110,8 @@ public sealed partial class PhysicsWorld
     {
         RigidBody body = rb.Body;
         q = Quaternion.Normalize(q);
-        body.Position = JitterMath.ToJ(p + q.Rotate(rb.AppliedCenterOfMass));
+        // One pose write, not two: each moves every shape of the body in the tree.
+        body.Data.Position = JitterMath.ToJ(p + q.Rotate(rb.AppliedCenterOfMass));
         body.Orientation = JitterMath.ToJ(q);
         rb.PrevPosition = rb.CurrPosition = p;
         rb.PrevRotation = rb.CurrRotation = q;
@@ -190,8 +192,9 @@ public sealed partial class PhysicsWorld
         if (target == current) return;
         Vector3 com = rb.AppliedCenterOfMass;
         Vector3 pivot = JitterMath.ToV(body.Position) - current.Rotate(com);
+        // The centre first, unannounced, so that the turn's one pose write moves the body's shapes in the tree once.
+        if (com != Vector3.Zero) body.Data.Position = JitterMath.ToJ(pivot + target.Rotate(com));
         body.Orientation = JitterMath.ToJ(target);
-        if (com != Vector3.Zero) body.Position = JitterMath.ToJ(pivot + target.Rotate(com));
         if (!body.IsActive) body.SetActivationState(true);
     }
 

@@ -16,6 +16,7 @@ namespace Lanefire.Engine;
 public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 {
     World _world = null!;
+    PairSkipFilter _pairSkip = null!;
     readonly List<BodyRecord> _bodies = new();
     readonly List<Collider> _colliders = new();
     readonly Dictionary<ulong, Collider> _byShape = new();
@@ -45,6 +46,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         };
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.DynamicTree.Filter = PairFilter;
+        _world.BroadPhaseFilter = _pairSkip = new PairSkipFilter(this);
         Array.Fill(_layerMasks, uint.MaxValue);
         InitializeEvents();
         InitializeQueries();

@@ -44,8 +44,9 @@ public sealed class AutoPlayerSight
         _nextScan = now + RescanInterval;
         _bikes.Clear();
         _props.Clear();
-        scene.FindAll(_bikes);
-        scene.FindAll(_props);
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed) Collect(roots[i]);
         PlayerBike = null;
         for (int i = 0; i < _bikes.Count; i++)
         {
@@ -56,6 +57,21 @@ public sealed class AutoPlayerSight
                 break;
             }
         }
+    }
+
+    /// <summary>Bikes and props in hierarchy order, inactive ones too, as the scene's search by type finds them, in one walk.</summary>
+    void Collect(SceneObject o)
+    {
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is BikeController bike) _bikes.Add(bike);
+            else if (c is RigidBodyParent prop) _props.Add(prop);
+        }
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
     }
 
     bool PlayerBikeStillRides() => PlayerBike == null || Rides(PlayerBike);

@@ -81,15 +81,18 @@ public class OverlayWindowTests
 
     /// <summary>
     /// xvfb-run's "-a" picks the first free display, and two tests starting at once can pick the same one; this long
-    /// test takes a random display number of its own instead.
+    /// test takes a random display number of its own instead, one that no server holds (no lock file, no socket).
     /// </summary>
     static List<string> OwnDisplay(IReadOnlyList<string> wrapper)
     {
         var own = new List<string>(wrapper);
         int a = own.IndexOf("-a");
         if (a < 0) return own;
+        int n;
+        do n = Random.Shared.Next(200, 900);
+        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"));
         own[a] = "-n";
-        own.Insert(a + 1, Random.Shared.Next(200, 900).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        own.Insert(a + 1, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return own;
     }
 

@@ -124,4 +124,41 @@ public class AudioMixerTests
         using var rig = new AudioRig();
         Assert.Throws<ArgumentException>(() => rig.Mixer.Render(new float[3]));
     }
+
+    [Fact]
+    public void Frames_move_the_sources_on_exactly_as_mixing_them_would()
+    {
+        // Headless frames compute no sound; the places, ends and one-shots must still be those of a real mix.
+        using var frames = new AudioRig();
+        using var mixed = new AudioRig();
+        static AudioSource[] Sources(AudioRig rig)
+        {
+            AudioSource bent = rig.Source(AudioRig.Sine(441), name: "bent");
+            bent.Pitch = 1.37f;
+            AudioSource shortOne = rig.Source(AudioRig.Ramp(3000), loop: false, name: "short");
+            shortOne.Pitch = 0.73f;
+            AudioSource muted = rig.Source(AudioRig.Sine(220), name: "muted");
+            muted.Pitch = 1.1f;
+            muted.Mute = true;
+            AudioSource shots = rig.Source(null, name: "shots");
+            shots.Pitch = 1.9f;
+            shots.PlayOneShot(AudioRig.Ramp(5000));
+            return [bent, shortOne, muted, shots];
+        }
+        AudioSource[] a = Sources(frames), b = Sources(mixed);
+        for (int f = 0; f < 30; f++)
+        {
+            long before = frames.Mixer.FramesRendered;
+            frames.Host.Frame();
+            mixed.Render((int)(frames.Mixer.FramesRendered - before));
+            if (f == 10) foreach (AudioSource[] side in new[] { a, b }) side[3].PlayOneShot(AudioRig.Ramp(4000));
+            for (int i = 0; i < a.Length; i++)
+            {
+                Assert.Equal(b[i].IsPlaying, a[i].IsPlaying);
+                Assert.Equal(b[i].PlaybackTime, a[i].PlaybackTime);
+            }
+        }
+        Assert.False(a[1].IsPlaying); // the short clip ended on the way
+        Assert.True(a[0].IsPlaying);
+    }
 }

@@ -1,0 +1,61 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Lanefire.Engine;
+
+/// <summary>
+/// Skips shape pairs before Jitter2 tests or sweeps them: those the contact filter would drop (triggers, layers that
+/// do not collide, bodies kept apart), and those that cannot come near each other within the step. A rider's
+/// resting ragdoll inside a fast bike, or a fast bike's body over the road, is otherwise swept every step.
+/// </summary>
+internal sealed class PairSkipFilter : IBroadPhaseFilter
+{
+    // Each shape's reach grows by this much a side: far more than the 0.0001 at which a sweep counts a touch, and
+    // than rounding at the road's distances.
+    const float Margin = 0.01f;
+
+    readonly PhysicsWorld _world;
+
+    public PairSkipFilter(PhysicsWorld world) => _world = world;
+
+    /// <summary>The length of the step under way: how far the bodies may move before the pair is tested again.</summary>
+    public float StepLength { get; set; }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return false;
+        ref RigidBodyData da = ref a.RigidBody.Data;
+        ref RigidBodyData db = ref b.RigidBody.Data;
+        // Jitter2 tests nothing else without a dynamic body (a road piece against its barrier), nor between two
+        // sleeping ones; CCD may still sweep a sleeping one it just pushed, so the reach test waits for an awake one.
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        if (!_world.ShouldTouch(a, b)) return false;
+        if (!da.IsActive && !db.IsActive) return true;
+        return !JBoundingBox.Disjoint(Reach(a, StepLength), Reach(b, StepLength));
+    }
+
+    /// <summary>
+    /// A box that holds the shape everywhere along the step: its box now, stretched by its velocity over the step and
+    /// widened by the furthest any of its points can swing about the body's centre.
+    /// </summary>
+    internal static JBoundingBox Reach(RigidBodyShape s, float dt)
+    {
+        ref RigidBodyData d = ref s.RigidBody.Data;
+        s.CalculateBoundingBox(d.Orientation, d.Position, out JBoundingBox box);
+        JVector move = d.Velocity * dt;
+        float swing = 0f;
+        float turn = d.AngularVelocity.Length() * dt;
+        if (turn > 0f)
+        {
+            // An arc is never shorter than its chord: turn × radius bounds how far any point moves.
+            JVector far = JVector.Max(JVector.Abs(box.Min - d.Position), JVector.Abs(box.Max - d.Position));
+            swing = turn * far.Length();
+        }
+        JVector grow = new(swing + Margin);
+        box.Min += JVector.Min(move, JVector.Zero) - grow;
+        box.Max += JVector.Max(move, JVector.Zero) + grow;
+        return box;
+    }
+}
