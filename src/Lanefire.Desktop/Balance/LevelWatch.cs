@@ -10,6 +10,9 @@ public sealed class LevelWatch(EngineHost host, int seed)
 {
     public List<LevelResult> Results { get; } = new();
 
+    /// <summary>True while a level is being played.</summary>
+    public bool InLevel => _inLevel;
+
     GameController? _game;
     bool _inLevel;
     // After a level ends its flags stay up until the scene reloads: no new level until then.

@@ -27,7 +27,7 @@ public sealed class LaunchCommandLine
     readonly Option<bool> _demo = new("--demo") { Description = "Show the renderer's test scene instead of the game (for checking the drawing)." };
     readonly Option<string> _record = new("--record") { Description = "Record the run (seed, content, settings, every frame's time and input, state checks) to FILE.", HelpName = "FILE" };
     readonly Option<string> _replay = new("--replay") { Description = "Play a recording back (in the window, or headless) and check it; exit 3 when it departs from the recorded run.", HelpName = "FILE" };
-    readonly Option<int> _levels = new("--levels") { Description = "A balance run (the bot, headless): N levels per seed, each reported as a JSON line.", HelpName = "N" };
+    readonly Option<int> _levels = new("--levels") { Description = "With --autoplay: headless, a balance run of N levels per seed, each reported as a JSON line; in the window, a soak that closes after N levels.", HelpName = "N" };
     readonly Option<string> _report = new("--report") { Description = "The balance run's report file (default: standard output).", HelpName = "FILE" };
     readonly Option<string> _start = new("--start") { Description = "Where the balance run starts, as zone:level counted from 1 (default 1:1).", HelpName = "ZONE:LEVEL" };
     readonly Option<string> _seeds = new("--seeds") { Description = "The balance run's seeds, A..B, both included (default: the one seed).", HelpName = "A..B" };
@@ -133,9 +133,13 @@ public sealed class LaunchCommandLine
             if (r.GetResult(_record) != null && r.GetValue(_demo)) r.AddError("--record records the game; it cannot be used with --demo.");
             if (r.GetResult(_levels) != null)
             {
-                if (!r.GetValue(_autoplay) || !headless) r.AddError("--levels is a balance run; it needs --autoplay and --headless.");
+                // Headless, a balance run; in the window, a soak that closes after the levels.
+                if (!r.GetValue(_autoplay)) r.AddError("--levels is played by the bot; it needs --autoplay (and --headless for a balance run).");
                 foreach (Option o in new Option[] { _record, _replay, _frames })
-                    if (r.GetResult(o) is { Implicit: false }) r.AddError($"--levels is a balance run; it cannot be used with {o.Name}.");
+                    if (r.GetResult(o) is { Implicit: false }) r.AddError($"--levels is a run of whole levels; it cannot be used with {o.Name}.");
+                if (!headless)
+                    foreach (Option o in new Option[] { _report, _start, _seeds, _money, _weapons })
+                        if (r.GetResult(o) is { Implicit: false }) r.AddError($"{o.Name} belongs to a balance run; it needs --headless.");
             }
             else
                 foreach (Option o in new Option[] { _report, _start, _seeds, _money, _weapons })

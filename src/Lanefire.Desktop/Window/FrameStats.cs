@@ -4,7 +4,8 @@ namespace Lanefire.Desktop;
 
 /// <summary>
 /// For measuring (<c>--uncapped</c>): after a warm-up, the frames per second and the bytes the main thread allocated,
-/// reported in one log line at exit; then a line of the frame times (median, slowest 1 %, the longest frames and when).
+/// reported in one log line at exit; then a line of the frame times (median, slowest 1 %, the longest frames, when
+/// they were and what happened in them) and the collections since start-up (the menu's first frame).
 /// </summary>
 public sealed class FrameStats
 {
@@ -12,30 +13,115 @@ public sealed class FrameStats
 
     /// <summary>Frame times kept for the second line: about an hour at 60 frames a second.</summary>
     const int MaxFrames = 1 << 18;
-    const int LongestShown = 5;
+    const int LongestShown = 8;
 
     readonly bool _enabled;
     readonly float[]? _frameMs;
+    readonly FrameEvents[]? _events;
+    readonly float[]? _physicsMs;
+    readonly short[]? _bodyChange;
+    readonly int[] _collections = new int[3];
+    readonly int[] _atStartup = new int[3];
     double _start, _last;
     long _startBytes;
     long _startFrames = -1;
     int _count;
+    bool _startedUp;
+    FrameEvents _pending, _nextPending;
+    SceneRenderer? _renderer;
+    EngineHost? _host;
+    int _uploads, _bakes, _pictures, _sprites, _bodies;
 
     public FrameStats(bool enabled)
     {
         _enabled = enabled;
-        if (enabled) _frameMs = new float[MaxFrames];
+        if (!enabled) return;
+        _frameMs = new float[MaxFrames];
+        _events = new FrameEvents[MaxFrames];
+        _physicsMs = new float[MaxFrames];
+        _bodyChange = new short[MaxFrames];
     }
+
+    /// <summary>Also marks the frames in which the renderer uploaded a mesh or a sprite, baked a font size or rendered a picture.</summary>
+    /// <summary>And each frame's physics time and the change in live bodies (a spawn or a wreck shows as bodies added).</summary>
+    public void Watch(EngineHost host, SceneRenderer renderer)
+    {
+        _renderer = renderer;
+        _host = host;
+        if (_enabled) host.Stats.Timing = true;
+    }
+
+    /// <summary>What happened in the frame being timed, shown beside it when it is among the longest.</summary>
+    public void Mark(FrameEvents e) => _pending |= e;
+
+    /// <summary>The frame in which the scene was replaced; the next one is marked as the new scene's first.</summary>
+    public void MarkSceneLoad()
+    {
+        _pending |= FrameEvents.SceneLoad;
+        _nextPending |= FrameEvents.SceneStart;
+    }
+
+    /// <summary>Start-up is over (the menu's first frame is drawn): collections are counted from here.</summary>
+    public void StartupDone()
+    {
+        if (_startedUp) return;
+        _startedUp = true;
+        for (int g = 0; g < 3; g++) _atStartup[g] = GC.CollectionCount(g);
+    }
+
+    /// <summary>Collections by generation since <see cref="StartupDone"/>, as "gen0/gen1/gen2".</summary>
+    public string CollectionsSinceStartup => FormattableString.Invariant(
+        $"{GC.CollectionCount(0) - _atStartup[0]}/{GC.CollectionCount(1) - _atStartup[1]}/{GC.CollectionCount(2) - _atStartup[2]}");
 
     public void AfterFrame(long frames, double now)
     {
         if (!_enabled) return;
-        if (_startFrames >= 0 && _count < MaxFrames) _frameMs![_count++] = (float)((now - _last) * 1000.0);
+        // A gen-2 collection counts at every generation: name the oldest one collected.
+        FrameEvents gc = FrameEvents.None;
+        for (int g = 0; g < 3; g++)
+        {
+            int c = GC.CollectionCount(g);
+            if (c != _collections[g]) gc = g switch { 0 => FrameEvents.Gen0, 1 => FrameEvents.Gen1, _ => FrameEvents.Gen2 };
+            _collections[g] = c;
+        }
+        FrameEvents events = _pending | gc | RendererWork() | (_startedUp ? FrameEvents.None : FrameEvents.Startup);
+        _pending = _nextPending;
+        _nextPending = FrameEvents.None;
+        if (_startFrames >= 0 && _count < MaxFrames)
+        {
+            _events![_count] = events;
+            if (_host != null)
+            {
+                _physicsMs![_count] = (float)(_host.Stats.StepSecondsLastFrame * 1000.0);
+                int bodies = _host.Stats.BodyCount;
+                _bodyChange![_count] = (short)Math.Clamp(bodies - _bodies, short.MinValue, short.MaxValue);
+                _bodies = bodies;
+            }
+            _frameMs![_count++] = (float)((now - _last) * 1000.0);
+        }
         _last = now;
         if (frames != WarmUpFrames) return;
         _start = now;
         _startFrames = frames;
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    FrameEvents RendererWork()
+    {
+        if (_renderer == null) return FrameEvents.None;
+        FrameEvents e = FrameEvents.None;
+        if (Changed(ref _uploads, _renderer.Meshes.Uploads)) e |= FrameEvents.MeshUpload;
+        if (Changed(ref _bakes, _renderer.Fonts.BakeCount)) e |= FrameEvents.FontBake;
+        if (Changed(ref _pictures, _renderer.Pictures?.Rendered ?? 0)) e |= FrameEvents.PictureRender;
+        if (Changed(ref _sprites, _renderer.Sprites.Count)) e |= FrameEvents.SpriteUpload;
+        return e;
+    }
+
+    static bool Changed(ref int last, int now)
+    {
+        bool changed = now != last;
+        last = now;
+        return changed;
     }
 
     public void Report(Logger log, long frames, double now)
@@ -56,8 +142,43 @@ public sealed class FrameStats
         float median = sorted[_count / 2];
         float slow = sorted[_count - Math.Max(1, (_count + 99) / 100)];
         int[] order = Enumerable.Range(0, _count).OrderByDescending(i => _frameMs![i]).Take(LongestShown).ToArray();
-        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1})")));
+        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}: physics {_physicsMs![i]:0.0} ms{Bodies(_bodyChange![i])}{Describe(_events![i])})")));
+        string sinceStartup = _startedUp ? ", after start-up " + CollectionsSinceStartup : "";
+        // The scene loads after start-up (a level's reload) and the new scenes' first frames: the hitches between levels.
+        int loads = 0, worstLoad = -1;
+        for (int i = 0; i < _count; i++)
+        {
+            if ((_events![i] & FrameEvents.Startup) != 0 || (_events[i] & (FrameEvents.SceneLoad | FrameEvents.SceneStart)) == 0) continue;
+            if ((_events[i] & FrameEvents.SceneLoad) != 0) loads++;
+            if (worstLoad < 0 || _frameMs![i] > _frameMs[worstLoad]) worstLoad = i;
+        }
+        var gen2 = new List<string>();
+        for (int i = 0; i < _count && gen2.Count < LongestShown; i++)
+            if ((_events![i] & (FrameEvents.Gen2 | FrameEvents.Startup)) == FrameEvents.Gen2)
+                gen2.Add(FormattableString.Invariant($"{i + WarmUpFrames + 1} ({_frameMs![i]:0.0} ms)"));
+        if (gen2.Count > 0) sinceStartup += "; gen-2 collections after start-up at frames " + string.Join(", ", gen2);
+        string reloads = worstLoad < 0 ? "" : FormattableString.Invariant($"; {loads} scene loads after start-up, the longest of their frames and the next {_frameMs![worstLoad]:0.0} ms (frame {worstLoad + WarmUpFrames + 1})");
         return FormattableString.Invariant(
-            $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}.");
+            $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}{reloads}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
+    }
+
+    static string Bodies(short change) => change == 0 ? "" : FormattableString.Invariant($", bodies {change:+0;-0}");
+
+    static readonly (FrameEvents Event, string Name)[] EventNames =
+    [
+        (FrameEvents.Startup, "start-up"), (FrameEvents.SceneLoad, "scene load"), (FrameEvents.SceneStart, "first frame of a scene"),
+        (FrameEvents.LevelStart, "level start"), (FrameEvents.LevelEnd, "level end"),
+        (FrameEvents.Gen0, "gen-0 collection"), (FrameEvents.Gen1, "gen-1 collection"), (FrameEvents.Gen2, "gen-2 collection"),
+        (FrameEvents.MeshUpload, "mesh upload"), (FrameEvents.FontBake, "font bake"), (FrameEvents.PictureRender, "picture render"),
+        (FrameEvents.SpriteUpload, "sprite upload"),
+    ];
+
+    static string Describe(FrameEvents e)
+    {
+        if (e == FrameEvents.None) return "";
+        var parts = new List<string>();
+        foreach ((FrameEvents flag, string name) in EventNames)
+            if (e.HasFlag(flag)) parts.Add(name);
+        return ", " + string.Join(", ", parts);
     }
 }

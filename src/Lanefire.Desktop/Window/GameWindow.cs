@@ -64,7 +64,7 @@ public static class GameWindow
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
             var overlay = new OverlayDriver(host, renderer, audio, preferences);
-            exitCode = Loop(host, renderer, input, audio, overlay, options, session);
+            exitCode = Loop(host, renderer, input, audio, overlay, options, session, content);
             // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
             int finished = session?.Finish(host, log) ?? 0;
             if (exitCode == 0) exitCode = finished;
@@ -78,15 +78,18 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session, GameContent? content)
     {
         var clock = Stopwatch.StartNew();
         double previousStart = -1;
         long frames = 0;
         bool shotDone = false;
         var stats = new FrameStats(options.Uncapped);
+        stats.Watch(host, renderer);
         bool minimisedFrameRun = false;
         var startup = new StartupClock();
+        // The window soak (--levels with --autoplay): the bot plays that many levels, then the window closes.
+        LevelWatch? soak = options.Levels != null ? new LevelWatch(host, options.Seed) : null;
 
         while (true)
         {
@@ -150,10 +153,13 @@ public static class GameWindow
             host.Frame(dt);      // shows the last frame if it still waits (polling input once), then draws this one
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(host, drawn);
+            if (!ReferenceEquals(host.Scenes.Current, drawn)) stats.MarkSceneLoad();
+            if (soak != null && SoakFrame(soak, stats, host, frames, options.Levels!.Value)) last = true;
             input.Collect();
             frames++;
             if (session != null && !session.AfterFrame(host, dt)) last = true;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
+            if (startup.Done) stats.StartupDone(); // the menu's first frame still counts as start-up
             if (last) break;
 
             Pace(host, renderer, input, options, clock, frameStart);
@@ -161,13 +167,27 @@ public static class GameWindow
 
         stats.Report(host.Log, frames, clock.Elapsed.TotalSeconds);
         audio?.Report(host.Log);
-        MemoryReport.Log(host, renderer);
+        MemoryReport.Log(host, renderer, content);
         if (options.ScreenshotPath != null && !renderer.LastScreenshotOk)
         {
             host.Log.Error($"The screenshot could not be written to '{options.ScreenshotPath}'.");
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Follows the soak's levels; true once the last of them has ended.</summary>
+    static bool SoakFrame(LevelWatch soak, FrameStats stats, EngineHost host, long frame, int levels)
+    {
+        int ended = soak.Results.Count;
+        bool wasIn = soak.InLevel;
+        soak.AfterFrame();
+        if (!wasIn && soak.InLevel) stats.Mark(FrameEvents.LevelStart);
+        if (soak.Results.Count == ended) return false;
+        stats.Mark(FrameEvents.LevelEnd);
+        LevelResult r = soak.Results[^1];
+        host.Log.Info(FormattableString.Invariant($"Soak: level {soak.Results.Count} of {levels} (zone {r.Zone + 1}, level {r.Level + 1}) {(r.Won ? "won" : "lost")} at frame {frame + 1} after {r.Seconds:0.0} s; peak resident {MemoryReport.PeakResidentBytes() / (1024.0 * 1024.0):0} MB, collections after start-up {stats.CollectionsSinceStartup}."));
+        return soak.Results.Count >= levels;
     }
 
     /// <summary>Seconds one frame should last: the engine's target frame rate, slower when the window is in the background.</summary>

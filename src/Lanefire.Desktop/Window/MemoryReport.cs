@@ -12,8 +12,9 @@ public static class MemoryReport
 {
     const double MB = 1024.0 * 1024.0;
 
-    public static void Log(EngineHost host, SceneRenderer renderer)
+    public static void Log(EngineHost host, SceneRenderer renderer, GameContent? content)
     {
+        (long templateBytes, int templateMeshes) = content == null ? (0L, 0) : TemplateMeshes(content);
         (long peak, long resident) = ResidentBytes();
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
         long clipBytes = 0;
@@ -27,8 +28,27 @@ public static class MemoryReport
         (long meshBytes, long vertices) = renderer.Meshes.Footprint();
         long fonts = renderer.Fonts.AtlasBytes(), sprites = renderer.Sprites.TextureBytes();
         host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Memory: peak resident {peak / MB:0} MB, resident now {resident / MB:0} MB; managed heap {gc.HeapSizeBytes / MB:0.0} MB (committed {gc.TotalCommittedBytes / MB:0.0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}); sound clips {clipBytes / MB:0.0} MB ({clips}); meshes {meshBytes / MB:0.0} MB ({renderer.Meshes.Count}, {vertices} vertices); font atlases {fonts / MB:0.0} MB ({renderer.Fonts.BakeCount} bakes); sprite textures {sprites / MB:0.0} MB ({renderer.Sprites.Count})."));
+            $"Memory: peak resident {peak / MB:0} MB, resident now {resident / MB:0} MB; managed heap {gc.HeapSizeBytes / MB:0.0} MB (committed {gc.TotalCommittedBytes / MB:0.0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}); sound clips {clipBytes / MB:0.0} MB ({clips}); template meshes {templateBytes / MB:0.0} MB managed ({templateMeshes}); meshes drawn {meshBytes / MB:0.0} MB ({renderer.Meshes.Count}, {vertices} vertices); font atlases {fonts / MB:0.0} MB ({renderer.Fonts.BakeCount} bakes); sprite textures {sprites / MB:0.0} MB ({renderer.Sprites.Count})."));
     }
+
+    /// <summary>Bytes of the managed arrays of every mesh of the templates built so far, each mesh counted once.</summary>
+    static (long Bytes, int Count) TemplateMeshes(GameContent content)
+    {
+        var seen = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        var renderers = new List<MeshRenderer>();
+        long bytes = 0;
+        foreach (SceneObject template in content.Registry.BuiltTemplates)
+        {
+            renderers.Clear();
+            template.GetComponentsInChildren(true, renderers);
+            foreach (MeshRenderer r in renderers)
+                if (r.Mesh != null && seen.Add(r.Mesh)) bytes += r.Mesh.Bytes;
+        }
+        return (bytes, seen.Count);
+    }
+
+    /// <summary>The peak resident size so far (VmHWM), in bytes; 0 where it cannot be read.</summary>
+    public static long PeakResidentBytes() => ResidentBytes().Peak;
 
     /// <summary>VmHWM and VmRSS of /proc/self/status, in bytes; zeros where there is no such file.</summary>
     static (long Peak, long Resident) ResidentBytes()

@@ -15,6 +15,9 @@ public sealed class StartupClock
     Scene? _last;
     int _reported;
 
+    /// <summary>True once the menu's first frame is drawn: start-up is over.</summary>
+    public bool Done => _reported >= ScenesReported;
+
     /// <summary>
     /// After each frame, with the scene it drew (the current one before the frame: a load lands at the frame's
     /// end, after the drawing). Does nothing once the first scenes are reported.

@@ -213,6 +213,9 @@ public sealed partial class PhysicsWorld
         }
         _events.Clear();
         _argument = null;
+        // The reused record must not hold the last collider: through it, a whole unloaded scene.
+        _collision.Collider = null!;
+        _collision.Rigidbody = null;
     }
 
     void DeliverCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relative)

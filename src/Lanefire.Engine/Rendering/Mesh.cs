@@ -14,13 +14,27 @@ namespace Lanefire.Engine;
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>A mesh with at most this many distinct colours keeps them as a palette and one byte a vertex.</summary>
+    const int PaletteSize = 256;
+
     static int s_nextId;
+    // 0, 1, 2, …: the indices of every mesh whose corners are all its own (the flat-shaded ones), shared.
+    static volatile int[] s_identity = Array.Empty<int>();
+    [ThreadStatic] static Color[]? t_colors;
+    [ThreadStatic] static Vector3[]? t_normals;
 
     Vector3[] _positions = Array.Empty<Vector3>();
-    Vector3[] _normals = Array.Empty<Vector3>();
+    // Null for a flat-shaded mesh: its normals are its faces', worked out when asked for.
+    Vector3[]? _normals = Array.Empty<Vector3>();
+    // The vertex colours: per vertex, or (most meshes: a few flat colours over many vertices) a palette and an
+    // index into it per vertex, a sixteenth of the size.
     Color[]? _colors;
+    Color[]? _palette;
+    byte[]? _colorIndex;
     Vector2[]? _uvs;
-    int[] _indices = Array.Empty<int>();
+    // Null when the indices run 0, 1, 2, … (see s_identity).
+    int[]? _indices;
+    int _indexCount;
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -40,16 +54,28 @@ public sealed class Mesh
     public bool FlatShaded { get; private set; }
 
     public ReadOnlySpan<Vector3> Positions => _positions;
-    public ReadOnlySpan<Vector3> Normals => _normals;
-    /// <summary>Per-vertex colours multiplied with the material's base colour; empty when the mesh has none.</summary>
-    public ReadOnlySpan<Color> Colors => _colors;
+    /// <summary>
+    /// Per-vertex normals. A flat-shaded mesh keeps none and works its face normals out into one shared buffer, valid
+    /// until the next read of <see cref="Normals"/> on this thread: use it at once.
+    /// </summary>
+    public ReadOnlySpan<Vector3> Normals => _normals ?? FaceNormals();
+    /// <summary>
+    /// Per-vertex colours multiplied with the material's base colour; empty when the mesh has none. Valid until the
+    /// next read of <see cref="Colors"/> on this thread (a mesh of few colours unpacks them into one shared buffer):
+    /// use it at once.
+    /// </summary>
+    public ReadOnlySpan<Color> Colors => _palette != null ? Unpack(_palette, _colorIndex!) : _colors;
     public ReadOnlySpan<Vector2> Uvs => _uvs;
-    public bool HasColors => _colors != null;
+    public bool HasColors => _colors != null || _palette != null;
     public bool HasUvs => _uvs != null;
     /// <summary>Three vertex indices per triangle, front faces clockwise (see the class summary).</summary>
-    public ReadOnlySpan<int> Indices => _indices;
+    public ReadOnlySpan<int> Indices => _indices ?? s_identity.AsSpan(0, _indexCount);
     public int VertexCount => _positions.Length;
-    public int TriangleCount => _indices.Length / 3;
+    public int TriangleCount => _indexCount / 3;
+
+    /// <summary>Bytes of the arrays the mesh holds (its share of the managed heap).</summary>
+    public long Bytes => _positions.Length * 12L + (_normals?.Length ?? 0) * 12L + (_colors?.Length ?? 0) * 16L + (_palette?.Length ?? 0) * 16L
+        + (_colorIndex?.Length ?? 0) + (_uvs?.Length ?? 0) * 8L + (_indices?.Length ?? 0) * 4L;
     public Bounds Bounds { get; private set; }
 
     /// <summary>
@@ -73,9 +99,13 @@ public sealed class Mesh
             if ((uint)indices[i] >= (uint)positions.Length)
                 throw new ArgumentException($"Mesh '{Name}': index {indices[i]} at {i} is outside the {positions.Length} vertices.", nameof(indices));
         _positions = positions;
-        _normals = normals;
-        _indices = indices;
+        _normals = flatShaded ? null : normals;
+        _indexCount = indices.Length;
+        _indices = IsIdentity(indices) ? null : indices;
         _colors = colors;
+        _palette = null;
+        _colorIndex = null;
+        if (colors != null) Pack(colors);
         _uvs = uvs;
         FlatShaded = flatShaded;
         Bounds = Bounds.FromPoints(positions);
@@ -85,8 +115,82 @@ public sealed class Mesh
     /// <summary>The face normal of triangle <paramref name="triangle"/>: out of its front.</summary>
     public Vector3 FaceNormal(int triangle)
     {
-        Vector3 a = _positions[_indices[triangle * 3]], b = _positions[_indices[triangle * 3 + 1]], c = _positions[_indices[triangle * 3 + 2]];
+        ReadOnlySpan<int> indices = Indices;
+        Vector3 a = _positions[indices[triangle * 3]], b = _positions[indices[triangle * 3 + 1]], c = _positions[indices[triangle * 3 + 2]];
         return MathX.SafeNormalize(Vector3.Cross(b - a, c - a));
+    }
+
+    /// <summary>True when the indices run 0, 1, 2, …; then the shared run (grown to fit) stands in for them.</summary>
+    static bool IsIdentity(int[] indices)
+    {
+        for (int i = 0; i < indices.Length; i++)
+            if (indices[i] != i) return false;
+        int[] shared = s_identity;
+        if (shared.Length < indices.Length)
+        {
+            // Never changed once published, so a reader on another thread sees a whole run.
+            shared = new int[Math.Max(indices.Length, shared.Length * 2)];
+            for (int i = 0; i < shared.Length; i++) shared[i] = i;
+            s_identity = shared;
+        }
+        return true;
+    }
+
+    /// <summary>Keeps the colours as a palette and one byte a vertex when there are few of them (exactly the same values).</summary>
+    void Pack(Color[] colors)
+    {
+        var palette = new List<Color>();
+        var index = new byte[colors.Length];
+        int last = -1;
+        for (int i = 0; i < colors.Length; i++)
+        {
+            Color c = colors[i];
+            if (last < 0 || !Same(palette[last], c))
+            {
+                last = -1;
+                for (int k = 0; k < palette.Count; k++)
+                    if (Same(palette[k], c))
+                    {
+                        last = k;
+                        break;
+                    }
+                if (last < 0)
+                {
+                    if (palette.Count == PaletteSize) return;
+                    palette.Add(c);
+                    last = palette.Count - 1;
+                }
+            }
+            index[i] = (byte)last;
+        }
+        _palette = palette.ToArray();
+        _colorIndex = index;
+        _colors = null;
+    }
+
+    // Bit for bit, so that unpacking gives back exactly the colours given (−0 and NaN included).
+    static bool Same(Color a, Color b) =>
+        BitConverter.SingleToInt32Bits(a.R) == BitConverter.SingleToInt32Bits(b.R) && BitConverter.SingleToInt32Bits(a.G) == BitConverter.SingleToInt32Bits(b.G)
+        && BitConverter.SingleToInt32Bits(a.B) == BitConverter.SingleToInt32Bits(b.B) && BitConverter.SingleToInt32Bits(a.A) == BitConverter.SingleToInt32Bits(b.A);
+
+    ReadOnlySpan<Vector3> FaceNormals()
+    {
+        Vector3[]? buffer = t_normals;
+        if (buffer == null || buffer.Length < _positions.Length) t_normals = buffer = new Vector3[Math.Max(_positions.Length, (buffer?.Length ?? 0) * 2)];
+        Span<Vector3> normals = buffer.AsSpan(0, _positions.Length);
+        normals.Clear(); // a corner no triangle uses
+        ReadOnlySpan<int> indices = Indices;
+        for (int t = 0; t < TriangleCount; t++)
+            normals[indices[t * 3]] = normals[indices[t * 3 + 1]] = normals[indices[t * 3 + 2]] = FaceNormal(t);
+        return normals;
+    }
+
+    static ReadOnlySpan<Color> Unpack(Color[] palette, byte[] index)
+    {
+        Color[]? buffer = t_colors;
+        if (buffer == null || buffer.Length < index.Length) t_colors = buffer = new Color[Math.Max(index.Length, (buffer?.Length ?? 0) * 2)];
+        for (int i = 0; i < index.Length; i++) buffer[i] = palette[index[i]];
+        return buffer.AsSpan(0, index.Length);
     }
 
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices, {TriangleCount} triangles)";

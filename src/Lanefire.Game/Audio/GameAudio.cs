@@ -48,6 +48,20 @@ public sealed class GameAudio : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Made afresh rather than shared: the float clips are let go once their 16-bit copies exist, so the first run
+    /// plays (and holds) exactly what later runs read from the cache. A method of its own, so the float clips are
+    /// unreachable once it returns.
+    /// </summary>
+    static GameSounds SynthesisedAsPcm16()
+    {
+        GameSounds synthesised = GameSounds.Synthesize();
+        // Making the clips leaves far more garbage than the clips themselves; hand it back before anything else is
+        // allocated, so the first run's peak is not the synthesis's leftovers with the main scene on top.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return GameSounds.From(synthesised.All.Select(c => c.ToPcm16()).ToList())!;
+    }
+
     readonly record struct LoadResult(GameSounds Sounds, string From, double Milliseconds, string? Problem);
 
     static LoadResult Load(string? cachePath)
@@ -56,13 +70,9 @@ public sealed class GameAudio : EngineSystem
         if (cachePath == null) return new LoadResult(Shared.Value, "memory", Stopwatch.GetElapsedTime(start).TotalMilliseconds, null);
         GameSounds? cached = SoundCache.TryRead(cachePath);
         if (cached != null) return new LoadResult(cached, "cache", Stopwatch.GetElapsedTime(start).TotalMilliseconds, null);
-        // Made afresh rather than shared: the float clips are let go once their 16-bit copies exist, so the first
-        // run plays (and holds) exactly what later runs read from the cache.
-        GameSounds synthesised = GameSounds.Synthesize();
-        // Making the clips leaves far more garbage than the clips themselves; hand it back before anything else is
-        // allocated, so the first run's peak is not the synthesis's leftovers with the main scene on top.
+        GameSounds made = SynthesisedAsPcm16();
+        // The float clips are large objects, which only a full collection frees: now, not long after start-up.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        GameSounds made = GameSounds.From(synthesised.All.Select(c => c.ToPcm16()).ToList())!;
         string? problem = null;
         try
         {

@@ -93,6 +93,9 @@ public sealed class AutoPlayer : IInputDevice
     {
         double now = _host.Time.UnscaledTime;
         _yielding = false;
+        // A bike of an unloaded scene is never the live one: let it go, and its whole scene with it.
+        if (!_pausedOn.IsSet()) _pausedOn = null;
+        if (!_ridden.IsSet()) _ridden = null;
         Sight.Refresh(now);
         if (_tapping)
         {

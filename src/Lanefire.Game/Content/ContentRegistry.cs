@@ -49,6 +49,9 @@ public sealed class ContentRegistry
         return t;
     }
 
+    /// <summary>The templates built so far (none is built by asking).</summary>
+    public IEnumerable<SceneObject> BuiltTemplates => _templates.Values;
+
     /// <summary>How many templates of a kind are built so far.</summary>
     public int BuiltCount(TemplateKind kind)
     {

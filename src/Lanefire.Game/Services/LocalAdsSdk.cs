@@ -56,6 +56,8 @@ public sealed class LocalAdsSdk : IAdsSdk
             IsInitialized = true;
             AdsSdkConfiguration config = Configuration();
             foreach (Action<AdsSdkConfiguration> listener in _listeners.ToArray()) listener(config);
+            // Initialisation happens once: the listeners (and the start scene behind them) are not needed again.
+            _listeners.Clear();
         });
     }
 

@@ -66,6 +66,9 @@ public class CommandLineTests
         Assert.Equal((0, 0, 9, 9), (plain.StartZone, plain.StartLevel, plain.SeedFirst, plain.SeedLast));
         Assert.Null(plain.Money);
         Assert.Null(plain.Weapons);
+
+        // In the window, the same option is a soak that closes after the levels.
+        Assert.Equal(20, Parse("--autoplay", "--levels", "20", "--uncapped").Options!.Levels);
     }
 
     [Theory]
@@ -86,6 +89,8 @@ public class CommandLineTests
     [InlineData("--replay a.rec --width 800", "--width")]
     [InlineData("--replay a.rec --data-dir d", "--data-dir")]
     [InlineData("--levels 3", "--autoplay")]
+    [InlineData("--autoplay --levels 3 --start 1:2", "--headless")]
+    [InlineData("--autoplay --levels 3 --report r.jsonl", "--headless")]
     [InlineData("--headless --autoplay --levels 0", "--levels")]
     [InlineData("--headless --autoplay --levels 2 --frames 9", "--frames")]
     [InlineData("--headless --autoplay --start 1:2", "--levels")]

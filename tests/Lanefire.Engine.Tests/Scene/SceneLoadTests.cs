@@ -66,4 +66,47 @@ public class SceneLoadTests
         Assert.Contains("Scenes/Nope", Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene("Scenes/Nope")).Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Scenes.LoadScene(3));
     }
+    sealed class HitCounter : Behaviour
+    {
+        public int Hits;
+        protected override void OnCollisionEnter(Collision collision) => Hits++;
+    }
+
+    [Fact]
+    public void A_loaded_scene_leaves_nothing_of_the_old_one_reachable_after_its_collisions()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        host.Scenes.Register("Fall", s =>
+        {
+            SceneObject ground = s.Create("ground");
+            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+            SceneObject box = s.Create("box");
+            box.Transform.Position = new Vector3(0f, 2f, 0f);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>();
+            box.AddComponent<HitCounter>();
+        });
+        host.Scenes.Register("Empty", s => s.Create("nothing"));
+        WeakReference[] old = FallThenLeave(host);
+        host.Frame();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(old, w => Assert.False(w.IsAlive, $"{w.Target} of the old scene is still reachable"));
+    }
+
+    /// <summary>A frame of its own, so that no local of the test keeps the old scene.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference[] FallThenLeave(HeadlessHost host)
+    {
+        host.Scenes.LoadNow("Fall");
+        host.Frames(100);
+        HitCounter box = host.Scene.Find("box")!.GetComponent<HitCounter>()!;
+        Assert.True(box.Hits > 0);
+        WeakReference[] refs = [new(host.Scene), new(box), new(host.Scene.Find("ground"))];
+        host.Scenes.LoadNow("Empty");
+        return refs;
+    }
 }
