@@ -60,7 +60,9 @@ public sealed class MeshCache : IDisposable
     {
         Uploads++;
         ReadOnlySpan<Vector4> colors = MemoryMarshal.Cast<Engine.Color, Vector4>(mesh.Colors);
-        return GpuMesh.Upload(mesh.Positions, mesh.Normals, colors, mesh.Uvs, mesh.Indices, ignoreNormals: mesh.FlatShaded);
+        // A faceted mesh's normals are never read by the shader: not worked out for it either.
+        ReadOnlySpan<Vector3> normals = mesh.FlatShaded ? ReadOnlySpan<Vector3>.Empty : mesh.Normals;
+        return GpuMesh.Upload(mesh.Positions, normals, colors, mesh.Uvs, mesh.Indices, ignoreNormals: mesh.FlatShaded);
     }
 
     /// <summary>Once per frame: counts frames and now and then lets go of meshes nobody draws any more.</summary>

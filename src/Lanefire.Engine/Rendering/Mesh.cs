@@ -20,8 +20,6 @@ public sealed class Mesh
     static int s_nextId;
     // 0, 1, 2, …: the indices of every mesh whose corners are all its own (the flat-shaded ones), shared.
     static volatile int[] s_identity = Array.Empty<int>();
-    [ThreadStatic] static Color[]? t_colors;
-    [ThreadStatic] static Vector3[]? t_normals;
 
     Vector3[] _positions = Array.Empty<Vector3>();
     // Null for a flat-shaded mesh: its normals are its faces', worked out when asked for.
@@ -55,14 +53,13 @@ public sealed class Mesh
 
     public ReadOnlySpan<Vector3> Positions => _positions;
     /// <summary>
-    /// Per-vertex normals. A flat-shaded mesh keeps none and works its face normals out into one shared buffer, valid
-    /// until the next read of <see cref="Normals"/> on this thread: use it at once.
+    /// Per-vertex normals. A flat-shaded mesh keeps none: each read works its face normals out into a new array (the
+    /// meshes are read when they are built, combined or uploaded, not every frame).
     /// </summary>
     public ReadOnlySpan<Vector3> Normals => _normals ?? FaceNormals();
     /// <summary>
-    /// Per-vertex colours multiplied with the material's base colour; empty when the mesh has none. Valid until the
-    /// next read of <see cref="Colors"/> on this thread (a mesh of few colours unpacks them into one shared buffer):
-    /// use it at once.
+    /// Per-vertex colours multiplied with the material's base colour; empty when the mesh has none. A mesh of few
+    /// colours keeps them packed and unpacks them into a new array on each read.
     /// </summary>
     public ReadOnlySpan<Color> Colors => _palette != null ? Unpack(_palette, _colorIndex!) : _colors;
     public ReadOnlySpan<Vector2> Uvs => _uvs;
@@ -175,10 +172,7 @@ public sealed class Mesh
 
     ReadOnlySpan<Vector3> FaceNormals()
     {
-        Vector3[]? buffer = t_normals;
-        if (buffer == null || buffer.Length < _positions.Length) t_normals = buffer = new Vector3[Math.Max(_positions.Length, (buffer?.Length ?? 0) * 2)];
-        Span<Vector3> normals = buffer.AsSpan(0, _positions.Length);
-        normals.Clear(); // a corner no triangle uses
+        var normals = new Vector3[_positions.Length]; // a corner no triangle uses stays zero
         ReadOnlySpan<int> indices = Indices;
         for (int t = 0; t < TriangleCount; t++)
             normals[indices[t * 3]] = normals[indices[t * 3 + 1]] = normals[indices[t * 3 + 2]] = FaceNormal(t);
@@ -187,10 +181,9 @@ public sealed class Mesh
 
     static ReadOnlySpan<Color> Unpack(Color[] palette, byte[] index)
     {
-        Color[]? buffer = t_colors;
-        if (buffer == null || buffer.Length < index.Length) t_colors = buffer = new Color[Math.Max(index.Length, (buffer?.Length ?? 0) * 2)];
-        for (int i = 0; i < index.Length; i++) buffer[i] = palette[index[i]];
-        return buffer.AsSpan(0, index.Length);
+        var colors = new Color[index.Length];
+        for (int i = 0; i < index.Length; i++) colors[i] = palette[index[i]];
+        return colors;
     }
 
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices, {TriangleCount} triangles)";

@@ -48,10 +48,16 @@ public class MeshStorageTests
         Assert.True(few.Bytes < 3000 * 26L, $"{few.Bytes} bytes");
         Assert.Equal(3000 * (24L + 16L + 4L), many.Bytes);
 
-        Color first = few.Colors[1];
+        // A span read from one mesh stays that mesh's while another is read.
+        ReadOnlySpan<Color> held = few.Colors;
+        Color first = held[1];
         (Mesh other, _) = Make(12, 2, false);
-        _ = other.Colors[0];
-        Assert.Equal(first, few.Colors[1]);
+        ReadOnlySpan<Color> otherColors = other.Colors;
+        ReadOnlySpan<Vector3> heldNormals = MeshFactory.Box(Vector3.One).Normals, otherNormals = MeshFactory.Sphere(1f).Normals;
+        Assert.NotEqual(otherColors[0], held[1]);
+        Assert.Equal(first, held[1]);
+        Assert.Equal(Vector3.UnitX, heldNormals[0]);
+        Assert.NotEqual(otherNormals[0], heldNormals[0]);
         Assert.Empty(new Mesh("plain", [Vector3.Zero, Vector3.One, Vector3.UnitX], new Vector3[3], [0, 1, 2]).Colors.ToArray());
     }
     [Fact]
