@@ -337,12 +337,13 @@ public static class MeshFactory
             Matrix4x4.Invert(mat, out Matrix4x4 inv);
             Matrix4x4 normalMat = Matrix4x4.Transpose(inv);
             bool mirrored = mat.GetDeterminant() < 0f;
-            ReadOnlySpan<Vector3> mp = m.Positions, mn = m.Normals;
+            // A faceted result keeps no normals (its faces give them), so the parts' are not worked out for it.
+            ReadOnlySpan<Vector3> mp = m.Positions, mn = flat ? default : m.Normals;
             ReadOnlySpan<Color> mc = m.Colors;
             for (int i = 0; i < mp.Length; i++)
             {
                 p[vo + i] = Vector3.Transform(mp[i], mat);
-                nn[vo + i] = MathX.SafeNormalize(Vector3.TransformNormal(mn[i], normalMat));
+                if (!flat) nn[vo + i] = MathX.SafeNormalize(Vector3.TransformNormal(mn[i], normalMat));
                 col[vo + i] = m.HasColors ? mc[i] * part.Tint : part.Tint;
             }
             ReadOnlySpan<int> mi = m.Indices;
