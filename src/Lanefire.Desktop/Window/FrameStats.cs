@@ -42,8 +42,10 @@ public sealed class FrameStats
         _bodyChange = new short[MaxFrames];
     }
 
-    /// <summary>Also marks the frames in which the renderer uploaded a mesh or a sprite, baked a font size or rendered a picture.</summary>
-    /// <summary>And each frame's physics time and the change in live bodies (a spawn or a wreck shows as bodies added).</summary>
+    /// <summary>
+    /// Also marks the frames in which the renderer uploaded a mesh or a sprite, baked a font size or rendered a
+    /// picture, and keeps each frame's physics time and change in live bodies (a spawn or a wreck shows as bodies added).
+    /// </summary>
     public void Watch(EngineHost host, SceneRenderer renderer)
     {
         _renderer = renderer;
