@@ -241,6 +241,17 @@ public sealed class Sprite
             }
     }
 
+    /// <summary>A straight line <paramref name="width"/> wide from <paramref name="a"/> to <paramref name="b"/>, with round ends.</summary>
+    public void FillStroke(Vector2 a, Vector2 b, float width, Color c)
+    {
+        Vector2 d = Vector2.Normalize(b - a);
+        Vector2 n = new Vector2(-d.Y, d.X) * (width * 0.5f);
+        FillTriangle(a - n, a + n, b + n, c);
+        FillTriangle(a - n, b + n, b - n, c);
+        FillCircle(a.X, a.Y, width * 0.5f, c);
+        FillCircle(b.X, b.Y, width * 0.5f, c);
+    }
+
     /// <summary>
     /// A tapered horizontal stroke: a round cap of <paramref name="radius"/> at (x, y), thinning and fading to
     /// nothing <paramref name="length"/> to the left, optionally swaying up and down along the way like a flame.

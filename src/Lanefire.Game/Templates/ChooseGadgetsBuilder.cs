@@ -23,8 +23,6 @@ public static class ChooseGadgetsBuilder
     static readonly Color PictureBack = new(0.2f, 0.24f, 0.35f);
     static readonly Color Taken = new(0.07f, 0.09f, 0.14f, 0.95f);
 
-    static readonly Lazy<Sprite> CheckLazy = new(DrawCheck);
-
     public static ChooseGadgetsUIController Build(Scene scene, Transform canvas)
     {
         SceneObject root = ScreenBuilder.Screen(scene, canvas, "ChooseGadgetsUI", SortOrder, hidden: false);
@@ -94,7 +92,7 @@ public static class ChooseGadgetsBuilder
         Picture(scene, card.Transform, 0.45f);
         SceneObject badge = UIKit.Box(scene, card.Transform, "Badge", Top, new Vector2(96f, 96f), new Vector2(0f, 66f + PictureHeight / 2f));
         UIKit.AddImage(badge, UISprites.Circle, UIStyle.SwitchOn);
-        UIKit.AddImage(UIKit.Box(scene, badge.Transform, "Tick", Centre, new Vector2(60f, 60f)), CheckLazy.Value, UIStyle.Ink);
+        UIKit.AddImage(UIKit.Box(scene, badge.Transform, "Tick", Centre, new Vector2(60f, 60f)), ScreenSprites.CheckIcon, UIStyle.Ink);
         UIKit.Label(scene, UIKit.Box(scene, card.Transform, "Status", Bottom, new Vector2(CardSize.X - 48f, 64f), new Vector2(0f, -18f - 32f)).Transform,
             "Text", "EQUIPPED", UIStyle.HeadingSize, UIStyle.SwitchOn);
         return card;
@@ -125,25 +123,5 @@ public static class ChooseGadgetsBuilder
     {
         SceneObject stats = UIKit.Box(scene, card, "Stats", Top, new Vector2(CardSize.X - 24f, 30f), new Vector2(0f, 66f + PictureHeight + 22f));
         UIKit.Label(scene, stats.Transform, "Text", "", UIStyle.SmallSize, UIStyle.TextMuted, TextAnchor.MiddleCenter, UIStyle.SemiBoldFont);
-    }
-
-    static Sprite DrawCheck()
-    {
-        Sprite s = Sprite.Create("icon_check", 128, 128);
-        Stroke(s, new Vector2(22f, 66f), new Vector2(52f, 96f), 15f);
-        Stroke(s, new Vector2(52f, 96f), new Vector2(106f, 34f), 15f);
-        s.FillCircle(52f, 96f, 7.5f, Color.White);
-        s.Apply();
-        return s;
-    }
-
-    static void Stroke(Sprite s, Vector2 a, Vector2 b, float width)
-    {
-        Vector2 d = Vector2.Normalize(b - a);
-        Vector2 n = new Vector2(-d.Y, d.X) * (width * 0.5f);
-        s.FillTriangle(a - n, a + n, b + n, Color.White);
-        s.FillTriangle(a - n, b + n, b - n, Color.White);
-        s.FillCircle(a.X, a.Y, width * 0.5f, Color.White);
-        s.FillCircle(b.X, b.Y, width * 0.5f, Color.White);
     }
 }

@@ -13,8 +13,8 @@ public static class ScreenSprites
 
     static readonly Lazy<Sprite> CheckLazy = new(() => Icon("icon_check", s =>
     {
-        Stroke(s, new Vector2(26f, 66f), new Vector2(54f, 94f), 18f);
-        Stroke(s, new Vector2(48f, 94f), new Vector2(104f, 36f), 18f);
+        s.FillStroke(new Vector2(26f, 66f), new Vector2(54f, 94f), 18f, Color.White);
+        s.FillStroke(new Vector2(48f, 94f), new Vector2(104f, 36f), 18f, Color.White);
     }));
 
     static readonly Lazy<Sprite> RetryLazy = new(() => Icon("icon_retry", s =>
@@ -95,15 +95,5 @@ public static class ScreenSprites
         for (int y = 0; y < s.Height; y++)
             for (int x = 0; x < s.Width; x++)
                 if (inside(x + 0.5f, y + 0.5f)) s.SetPixel(x, y, Color.Clear);
-    }
-
-    static void Stroke(Sprite s, Vector2 from, Vector2 to, float width)
-    {
-        Vector2 dir = Vector2.Normalize(to - from);
-        Vector2 n = new Vector2(-dir.Y, dir.X) * (width * 0.5f);
-        s.FillTriangle(from - n, from + n, to + n, Color.White);
-        s.FillTriangle(from - n, to + n, to - n, Color.White);
-        s.FillCircle(from.X, from.Y, width * 0.5f, Color.White);
-        s.FillCircle(to.X, to.Y, width * 0.5f, Color.White);
     }
 }
