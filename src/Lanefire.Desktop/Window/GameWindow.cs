@@ -63,6 +63,8 @@ public static class GameWindow
                 if (renderer.Pictures is { } p)
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
+            // The title is up: the code of play is compiled behind it, not at the first wreck or screen.
+            CodeWarmup.Start(CodeWarmup.GameAssemblies(), n => host.Log.Info($"Code warm-up: {n} methods compiled."));
             var overlay = new OverlayDriver(host, renderer, audio, preferences);
             exitCode = Loop(host, renderer, input, audio, overlay, options, session, content);
             // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
