@@ -60,6 +60,9 @@ public static class GameWindow
             {
                 // Behind the title, not at the first level's start: rendering the HUD's pictures is a hitch.
                 renderer.WarmPictures(content.PicturesShownInPlay());
+                // The gadget screen shows up to three cards at once, the menu a new bike after a level: their pictures
+                // are made over the title's and the menu's frames, one a frame.
+                renderer.WarmPicturesLater(content.ScreenPictures());
                 if (renderer.Pictures is { } p)
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
