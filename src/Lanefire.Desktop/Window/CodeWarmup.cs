@@ -11,6 +11,9 @@ namespace Lanefire.Desktop;
 /// </summary>
 public static class CodeWarmup
 {
+    /// <summary>What <see cref="Start"/> reports when the warm-up stopped on a fault.</summary>
+    public const int Faulted = -1;
+
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>
@@ -35,10 +38,21 @@ public static class CodeWarmup
     static bool IsFramework(AssemblyName name) =>
         name.Name is null or "netstandard" or "mscorlib" || name.Name.StartsWith("System", StringComparison.Ordinal) || name.Name.StartsWith("Microsoft", StringComparison.Ordinal);
 
-    /// <summary>Starts the warm-up on a background thread of low priority; <paramref name="done"/> gets the number of methods compiled.</summary>
+    /// <summary>
+    /// Starts the warm-up on a background thread of low priority; <paramref name="done"/> gets the number of methods
+    /// compiled, or <see cref="Faulted"/> when the warm-up stopped on a fault (the rest is compiled at first call, as
+    /// without it). The callback runs on the warm-up thread.
+    /// </summary>
     public static Thread Start(IReadOnlyList<Assembly> assemblies, Action<int>? done = null)
     {
-        var thread = new Thread(() => done?.Invoke(Compile(assemblies)))
+        var thread = new Thread(() =>
+        {
+            int n;
+            // A fault here must never end the game: the warm-up only saves time.
+            try { n = Compile(assemblies); }
+            catch (Exception e) when (e is not OutOfMemoryException) { n = Faulted; }
+            done?.Invoke(n);
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,

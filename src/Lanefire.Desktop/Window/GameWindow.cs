@@ -67,10 +67,14 @@ public static class GameWindow
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
             // The title is up: the code of play is compiled behind it, not at the first wreck or screen.
-            CodeWarmup.Start(CodeWarmup.GameAssemblies(), n => host.Log.Info($"Code warm-up: {n} methods compiled."));
+            // Its count is logged at exit from this thread: the log's sinks are the game thread's.
+            int warmed = int.MinValue;
+            CodeWarmup.Start(CodeWarmup.GameAssemblies(), n => Volatile.Write(ref warmed, n));
             var overlay = new OverlayDriver(host, renderer, audio, preferences);
             exitCode = Loop(host, renderer, input, audio, overlay, options, session, content);
             // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
+            int w = Volatile.Read(ref warmed);
+            host.Log.Info(w >= 0 ? $"Code warm-up: {w} methods compiled." : w == CodeWarmup.Faulted ? "Code warm-up: stopped on a fault; the rest was compiled at first use." : "Code warm-up: still running at exit.");
             int finished = session?.Finish(host, log) ?? 0;
             if (exitCode == 0) exitCode = finished;
             host.Renderer = null;
