@@ -114,8 +114,13 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         RenderRegistry registry = host.GetSystem<RenderRegistry>();
         EffectsSystem? effects = host.FindSystem<EffectsSystem>();
 
+        UISystem? ui = host.FindSystem<UISystem>();
         Raylib.BeginDrawing();
-        if (registry.TryGetView(out CameraView camera))
+        if (ui != null && UICover.CoversScreen(ui.DrawItems, width, height))
+        {
+            Raylib.ClearBackground(NoCameraColor);
+        }
+        else if (registry.TryGetView(out CameraView camera))
         {
             FrameView view = FrameView.From(camera, width, height, registry.Settings);
             ClearToHorizon(view, camera);
@@ -145,7 +150,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _stats.Add(1, 2);
         }
 
-        UISystem? ui = host.FindSystem<UISystem>();
         if (ui != null)
         {
             _uiPass.Draw(ui);
