@@ -9,12 +9,50 @@ namespace Lanefire.Desktop;
 /// showing. Nothing runs but the compiler. Generic methods and methods of generic types are left out (their
 /// instantiations are not known here).
 /// </summary>
-public static class CodeWarmup
+public sealed class CodeWarmup
 {
-    /// <summary>What <see cref="Start"/> reports when the warm-up stopped on a fault.</summary>
-    public const int Faulted = -1;
-
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+    const int NotDone = -1, Faulted = -2;
+
+    readonly IReadOnlyList<Assembly> _assemblies;
+    Thread? _thread;
+    int _compiled = NotDone;
+
+    public CodeWarmup(IReadOnlyList<Assembly> assemblies) => _assemblies = assemblies;
+
+    /// <summary>Starts the warm-up on a background thread of low priority (once).</summary>
+    public Thread Start()
+    {
+        if (_thread != null) return _thread;
+        _thread = new Thread(() =>
+        {
+            int n;
+            // A fault here must never end the game: the warm-up only saves time.
+            try { n = Compile(_assemblies); }
+            catch (Exception e) when (e is not OutOfMemoryException) { n = Faulted; }
+            Volatile.Write(ref _compiled, n);
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Code warm-up",
+        };
+        _thread.Start();
+        return _thread;
+    }
+
+    /// <summary>How far it got, for the log: read from any thread.</summary>
+    public string Describe()
+    {
+        int n = Volatile.Read(ref _compiled);
+        if (_thread == null) return "Code warm-up: not started.";
+        return n switch
+        {
+            NotDone => "Code warm-up: still running at exit.",
+            Faulted => "Code warm-up: stopped on a fault; the rest was compiled at first use.",
+            _ => $"Code warm-up: {n} methods compiled.",
+        };
+    }
 
     /// <summary>
     /// The game's own assemblies (the game, the engine, this one) and the libraries the engine and the game are built
@@ -37,30 +75,6 @@ public static class CodeWarmup
 
     static bool IsFramework(AssemblyName name) =>
         name.Name is null or "netstandard" or "mscorlib" || name.Name.StartsWith("System", StringComparison.Ordinal) || name.Name.StartsWith("Microsoft", StringComparison.Ordinal);
-
-    /// <summary>
-    /// Starts the warm-up on a background thread of low priority; <paramref name="done"/> gets the number of methods
-    /// compiled, or <see cref="Faulted"/> when the warm-up stopped on a fault (the rest is compiled at first call, as
-    /// without it). The callback runs on the warm-up thread.
-    /// </summary>
-    public static Thread Start(IReadOnlyList<Assembly> assemblies, Action<int>? done = null)
-    {
-        var thread = new Thread(() =>
-        {
-            int n;
-            // A fault here must never end the game: the warm-up only saves time.
-            try { n = Compile(assemblies); }
-            catch (Exception e) when (e is not OutOfMemoryException) { n = Faulted; }
-            done?.Invoke(n);
-        })
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Code warm-up",
-        };
-        thread.Start();
-        return thread;
-    }
 
     /// <summary>Compiles every method with a body in the assemblies, in their order; returns how many were prepared.</summary>
     public static int Compile(IReadOnlyList<Assembly> assemblies)
@@ -93,7 +107,7 @@ public static class CodeWarmup
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
-        // A method the runtime will not compile ahead (a P/Invoke stub, an unsupported signature) is compiled at its first call as before.
+        // A method the runtime will not compile ahead (a delegate's asynchronous call, an unsupported signature) is compiled at its first call as before.
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException or MissingMethodException)
         {
             return false;

@@ -66,15 +66,11 @@ public static class GameWindow
                 if (renderer.Pictures is { } p)
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
-            // The title is up: the code of play is compiled behind it, not at the first wreck or screen.
-            // Its count is logged at exit from this thread: the log's sinks are the game thread's.
-            int warmed = int.MinValue;
-            CodeWarmup.Start(CodeWarmup.GameAssemblies(), n => Volatile.Write(ref warmed, n));
             var overlay = new OverlayDriver(host, renderer, audio, preferences);
-            exitCode = Loop(host, renderer, input, audio, overlay, options, session, content);
+            var warmup = new CodeWarmup(CodeWarmup.GameAssemblies());
+            exitCode = Loop(host, renderer, input, audio, overlay, options, session, content, warmup);
+            host.Log.Info(warmup.Describe());
             // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
-            int w = Volatile.Read(ref warmed);
-            host.Log.Info(w >= 0 ? $"Code warm-up: {w} methods compiled." : w == CodeWarmup.Faulted ? "Code warm-up: stopped on a fault; the rest was compiled at first use." : "Code warm-up: still running at exit.");
             int finished = session?.Finish(host, log) ?? 0;
             if (exitCode == 0) exitCode = finished;
             host.Renderer = null;
@@ -87,7 +83,7 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session, GameContent? content)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session, GameContent? content, CodeWarmup warmup)
     {
         var clock = Stopwatch.StartNew();
         double previousStart = -1;
@@ -169,6 +165,8 @@ public static class GameWindow
             if (session != null && !session.AfterFrame(host, dt)) last = true;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
             if (startup.Done) stats.StartupDone(); // the menu's first frame still counts as start-up
+            // Once the title is on the screen, the code of play is compiled behind it, not at the first wreck or screen.
+            warmup.Start();
             if (last) break;
 
             Pace(host, renderer, input, options, clock, frameStart);

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime;
 
 namespace Lanefire.Desktop.Tests.Window;
 
@@ -7,23 +6,22 @@ namespace Lanefire.Desktop.Tests.Window;
 public class CodeWarmupTests
 {
     [Fact]
-    public void The_game_engine_physics_and_desktop_code_is_compiled_on_the_warm_up_thread_and_the_window_library_is_left_out()
+    public void The_game_engine_physics_and_desktop_code_is_compiled_on_one_background_thread_and_the_window_library_is_left_out()
     {
         IReadOnlyList<Assembly> assemblies = CodeWarmup.GameAssemblies();
-        string[] names = assemblies.Select(a => a.GetName().Name!).ToArray();
-        Assert.Equal(["Lanefire.Game", "Lanefire.Engine", "Jitter2", "Lanefire"], names);
+        Assert.Equal(["Lanefire.Game", "Lanefire.Engine", "Jitter2", "Lanefire"], assemblies.Select(a => a.GetName().Name!));
 
-        int prepared = 0;
-        long compiled = 0;
-        Thread thread = CodeWarmup.Start(assemblies, n =>
-        {
-            prepared = n;
-            compiled = JitInfo.GetCompiledMethodCount(currentThread: true);
-        });
+        var warmup = new CodeWarmup(assemblies);
+        Assert.Equal("Code warm-up: not started.", warmup.Describe());
+        Thread thread = warmup.Start();
+        Assert.Same(thread, warmup.Start()); // each frame asks; one thread
         Assert.True(thread.IsBackground); // never holds the game open at exit
         Assert.True(thread.Join(TimeSpan.FromMinutes(2)));
-        // Thousands of methods, compiled by the thread itself (those other tests in this process ran are compiled already).
-        Assert.True(prepared > 3000, $"{prepared} methods prepared");
-        Assert.True(compiled > 0, "nothing compiled on the warm-up thread");
+
+        // Thousands of methods, and no fault: Jitter2's delegates have asynchronous calls the runtime refuses to compile,
+        // which are skipped.
+        string said = warmup.Describe();
+        Assert.Matches(@"^Code warm-up: \d+ methods compiled\.$", said);
+        Assert.True(int.Parse(said.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture) > 3000, said);
     }
 }
