@@ -1,5 +1,4 @@
 using System.Runtime;
-using System.Runtime.InteropServices;
 using Lanefire.Bench;
 using Lanefire.Desktop;
 using Lanefire.Engine;
@@ -40,11 +39,11 @@ public static class WreckSteps
             int longestAt = 0;
             for (int i = 0; i < Frames; i++)
             {
-                double c0 = ThreadCpu.Seconds();
+                double c0 = ThreadCpuClock.Seconds();
                 TimeSpan j0 = JitInfo.GetCompilationTime(currentThread: true);
                 long m0 = JitInfo.GetCompiledMethodCount(currentThread: true);
                 fight.Frame();
-                double ms = (ThreadCpu.Seconds() - c0) * 1000.0;
+                double ms = (ThreadCpuClock.Seconds() - c0) * 1000.0;
                 jitMs += (JitInfo.GetCompilationTime(currentThread: true) - j0).TotalMilliseconds;
                 jitMethods += JitInfo.GetCompiledMethodCount(currentThread: true) - m0;
                 physics += h.Engine.Stats.StepSecondsLastFrame * 1000.0;
@@ -55,22 +54,5 @@ public static class WreckSteps
                 $"Wreck {round + 1}: {total:0} ms of CPU over its first {Frames} frames (physics steps {physics:0} ms wall), longest frame {longest:0.0} ms (frame {longestAt}); compiled on the game's thread: {jitMethods} methods, {jitMs:0} ms."));
         }
         return 0;
-    }
-
-    /// <summary>The calling thread's CPU time, which other processes on the machine do not inflate.</summary>
-    static class ThreadCpu
-    {
-        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
-
-        [StructLayout(LayoutKind.Sequential)]
-        struct TimeSpec
-        {
-            public long Seconds, Nanoseconds;
-        }
-
-        [DllImport("libc", EntryPoint = "clock_gettime")]
-        static extern int ClockGetTime(int clock, out TimeSpec time);
-
-        public static double Seconds() => ClockGetTime(ThreadCpuClock, out TimeSpec t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0.0;
     }
 }
