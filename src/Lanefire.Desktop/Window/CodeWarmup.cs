@@ -55,8 +55,9 @@ public sealed class CodeWarmup
     }
 
     /// <summary>
-    /// The game's own assemblies (the game, the engine, this one) and the libraries the engine and the game are built
-    /// on outside the framework (the physics); not the window library, whose methods are calls into native code.
+    /// The game and the engine, and the libraries they are built on outside the framework (the physics). Not this
+    /// assembly: the window's own paths run in the first frames anyway, and the rest of it (the command line, the
+    /// balance runs, the replays) would only take memory (a few MB of code for every thousand methods).
     /// </summary>
     public static IReadOnlyList<Assembly> GameAssemblies()
     {
@@ -69,7 +70,6 @@ public sealed class CodeWarmup
                 try { list.Add(Assembly.Load(name)); }
                 catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
             }
-        list.Add(typeof(CodeWarmup).Assembly);
         return list;
     }
 

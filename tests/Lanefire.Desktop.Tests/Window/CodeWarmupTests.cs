@@ -6,10 +6,10 @@ namespace Lanefire.Desktop.Tests.Window;
 public class CodeWarmupTests
 {
     [Fact]
-    public void The_game_engine_physics_and_desktop_code_is_compiled_on_one_background_thread_and_the_window_library_is_left_out()
+    public void The_game_engine_and_physics_code_is_compiled_on_one_background_thread()
     {
         IReadOnlyList<Assembly> assemblies = CodeWarmup.GameAssemblies();
-        Assert.Equal(["Lanefire.Game", "Lanefire.Engine", "Jitter2", "Lanefire"], assemblies.Select(a => a.GetName().Name!));
+        Assert.Equal(["Lanefire.Game", "Lanefire.Engine", "Jitter2"], assemblies.Select(a => a.GetName().Name!));
 
         var warmup = new CodeWarmup(assemblies);
         Assert.Equal("Code warm-up: not started.", warmup.Describe());
