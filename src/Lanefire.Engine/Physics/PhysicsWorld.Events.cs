@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld
         _callCollisionEnter = b => b.CallOnCollisionEnter(_collision);
     }
 
+    static readonly Comparison<PhysicsEvent> ByPairKey = (x, y) => PairKey(x.AId, x.BId).CompareTo(PairKey(y.AId, y.BId));
+
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     static RigidBody? BodyOf(Collider c) => c.Record is not { } s ? null : s.Owner != null ? s.Owner.Body : s.StaticBody;
@@ -124,9 +126,15 @@ public sealed partial class PhysicsWorld
 
     // ---- Contacts ----
 
-    /// <summary>Pairs of solid colliders that touch after the step; a pair that starts touching raises collision enter.</summary>
+    /// <summary>
+    /// Pairs of solid colliders that touch after the step; a pair that starts touching raises collision enter. The
+    /// enters of one step go out in the order of their colliders' ids: Jitter2 stores contacts in an order that
+    /// differs from one process to the next (its pair set hashes with the process's own seed), and a behaviour that
+    /// acts on the first of two enters (one body touching another through two colliders) must act alike in every run.
+    /// </summary>
     void DetectContacts()
     {
+        int firstEnter = _events.Count;
         Span<ContactData> contacts = _world.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -159,6 +167,8 @@ public sealed partial class PhysicsWorld
             Vector3 relative = PointVelocity(cb, point) - PointVelocity(ca, point);
             _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, ca, cb, point, normal, relative));
         }
+
+        if (_events.Count - firstEnter > 1) CollectionsMarshal.AsSpan(_events)[firstEnter..].Sort(ByPairKey);
 
         _scratchKeys.Clear();
         foreach (KeyValuePair<long, PairState> kv in _touchPairs)
