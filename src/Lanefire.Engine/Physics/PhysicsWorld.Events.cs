@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld
         _callCollisionEnter = b => b.CallOnCollisionEnter(_collision);
     }
 
+    static readonly Comparison<PhysicsEvent> ByOther = (x, y) => x.BId.CompareTo(y.BId);
     static readonly Comparison<PhysicsEvent> ByPairKey = (x, y) => PairKey(x.AId, x.BId).CompareTo(PairKey(y.AId, y.BId));
 
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -59,6 +60,7 @@ public sealed partial class PhysicsWorld
             box.Max += new JVector(grow);
             _queryHits.Clear();
             _world.DynamicTree.Query(_queryHits, box);
+            int firstEnter = _events.Count;
             for (int h = 0; h < _queryHits.Count; h++)
             {
                 if (_queryHits[h] is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out Collider? o) || o == t) continue;
@@ -79,6 +81,8 @@ public sealed partial class PhysicsWorld
                 }
                 st.Step = _stepIndex;
             }
+            // In the order of the other colliders' ids, not the tree's: its layout follows Jitter2's storage order.
+            if (_events.Count - firstEnter > 1) CollectionsMarshal.AsSpan(_events)[firstEnter..].Sort(ByOther);
         }
         _queryHits.Clear();
 
