@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
             int firstEnter = _events.Count;
             for (int h = 0; h < _queryHits.Count; h++)
             {
-                if (_queryHits[h] is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out Collider? o) || o == t) continue;
+                if (_queryHits[h] is not RigidBodyShape s || ColliderOf(s) is not { } o || o == t) continue;
                 ShapeRecord os = o.Record!;
                 if (o.IsTrigger && os.Id < ts.Id) continue; // two triggers: the lower id tests the pair
                 if (ts.Owner != null && ts.Owner == os.Owner) continue;
