@@ -9,13 +9,14 @@ namespace Lanefire.DesktopBench;
 /// <summary>
 /// The demonstration scene's meshes drawn by a plain raylib loop with the same shader and matrices: no engine
 /// frame, no culling, sky, effects or UI. What the engine's frame rate is held against. <c>fight [frames]</c> runs
-/// the busiest fight instead (<see cref="FightWindow"/>).
+/// the busiest fight instead (<see cref="FightWindow"/>), <c>wreck [rounds]</c> its first wrecks' frames (<see cref="WreckSteps"/>).
 /// </summary>
 public static class BareLoop
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fight") return FightWindow.Run(args.Skip(1).ToArray());
+        if (args.Length > 0 && args[0] == "wreck") return WreckSteps.Run(args.Skip(1).ToArray());
         int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
 
         // The scene as the engine builds it, read once: each renderer's mesh, colour and world matrix.

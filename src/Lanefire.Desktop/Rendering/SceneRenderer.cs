@@ -26,6 +26,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     readonly UIPass _uiPass;
     readonly RenderStats _stats = new();
     readonly Action _drawSky;
+    readonly Queue<IEnumerator<Sprite>> _pictureQueue = new();
     FrameView _skyView;
     Engine.Color _skyZenith;
     string? _screenshotPath;
@@ -82,6 +83,25 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
+    /// Renders the model pictures among <paramref name="sprites"/> one a frame from the next frame on (those not yet
+    /// rendered), so a screen that shows several at once finds them made, and no frame pays for more than one.
+    /// </summary>
+    public void WarmPicturesLater(IEnumerable<Sprite> sprites) => _pictureQueue.Enqueue(sprites.GetEnumerator());
+
+    /// <summary>The next waiting picture, taken (and its model built) only now; null when none waits.</summary>
+    Sprite? NextWaitingPicture()
+    {
+        while (_pictureQueue.TryPeek(out IEnumerator<Sprite>? waiting))
+        {
+            while (waiting.MoveNext())
+                if (waiting.Current.IsModelPicture) return waiting.Current;
+            waiting.Dispose();
+            _pictureQueue.Dequeue();
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Draws the frame and hands it to the driver, but shows it only when the next frame begins (or at
     /// <see cref="Present"/>): the game's next update then runs while the software renderer's threads rasterise this
     /// one, instead of after they are done.
@@ -89,12 +109,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Render(EngineHost host)
     {
         Present();
+        if (_pictureQueue.Count > 0 && NextWaitingPicture() is { } picture) _sprites.Get(picture);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         RenderRegistry registry = host.GetSystem<RenderRegistry>();
         EffectsSystem? effects = host.FindSystem<EffectsSystem>();
 
+        UISystem? ui = host.FindSystem<UISystem>();
         Raylib.BeginDrawing();
-        if (registry.TryGetView(out CameraView camera))
+        if (ui != null && UICover.CoversScreen(ui.DrawItems, width, height))
+        {
+            Raylib.ClearBackground(NoCameraColor);
+        }
+        else if (registry.TryGetView(out CameraView camera))
         {
             FrameView view = FrameView.From(camera, width, height, registry.Settings);
             ClearToHorizon(view, camera);
@@ -124,7 +150,6 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _stats.Add(1, 2);
         }
 
-        UISystem? ui = host.FindSystem<UISystem>();
         if (ui != null)
         {
             _uiPass.Draw(ui);

@@ -5,7 +5,8 @@ namespace Lanefire.Desktop;
 /// <summary>
 /// For measuring (<c>--uncapped</c>): after a warm-up, the frames per second and the bytes the main thread allocated,
 /// reported in one log line at exit; then a line of the frame times (median, slowest 1 %, the longest frames, when
-/// they were and what happened in them) and the collections since start-up (the menu's first frame).
+/// they were, the game thread's CPU time in them and what happened in them) and the collections since start-up (the
+/// menu's first frame).
 /// </summary>
 public sealed class FrameStats
 {
@@ -19,10 +20,11 @@ public sealed class FrameStats
     readonly float[]? _frameMs;
     readonly FrameEvents[]? _events;
     readonly float[]? _physicsMs;
+    readonly float[]? _cpuMs;
     readonly short[]? _bodyChange;
     readonly int[] _collections = new int[3];
     readonly int[] _atStartup = new int[3];
-    double _start, _last;
+    double _start, _last, _lastCpu;
     long _startBytes;
     long _startFrames = -1;
     int _count;
@@ -39,6 +41,7 @@ public sealed class FrameStats
         _frameMs = new float[MaxFrames];
         _events = new FrameEvents[MaxFrames];
         _physicsMs = new float[MaxFrames];
+        _cpuMs = new float[MaxFrames];
         _bodyChange = new short[MaxFrames];
     }
 
@@ -87,6 +90,7 @@ public sealed class FrameStats
             _collections[g] = c;
         }
         FrameEvents events = _pending | gc | RendererWork() | (_startedUp ? FrameEvents.None : FrameEvents.Startup);
+        double cpu = ThreadCpuClock.Seconds();
         _pending = _nextPending;
         _nextPending = FrameEvents.None;
         if (_startFrames >= 0 && _count < MaxFrames)
@@ -99,9 +103,11 @@ public sealed class FrameStats
                 _bodyChange![_count] = (short)Math.Clamp(bodies - _bodies, short.MinValue, short.MaxValue);
                 _bodies = bodies;
             }
+            _cpuMs![_count] = (float)((cpu - _lastCpu) * 1000.0);
             _frameMs![_count++] = (float)((now - _last) * 1000.0);
         }
         _last = now;
+        _lastCpu = cpu;
         if (frames != WarmUpFrames) return;
         _start = now;
         _startFrames = frames;
@@ -144,7 +150,7 @@ public sealed class FrameStats
         float median = sorted[_count / 2];
         float slow = sorted[_count - Math.Max(1, (_count + 99) / 100)];
         int[] order = Enumerable.Range(0, _count).OrderByDescending(i => _frameMs![i]).Take(LongestShown).ToArray();
-        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}: physics {_physicsMs![i]:0.0} ms{Bodies(_bodyChange![i])}{Describe(_events![i])})")));
+        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}: {Cpu(_cpuMs![i])}physics {_physicsMs![i]:0.0} ms{Bodies(_bodyChange![i])}{Describe(_events![i])})")));
         string sinceStartup = _startedUp ? ", after start-up " + CollectionsSinceStartup : "";
         // The scene loads after start-up (a level's reload) and the new scenes' first frames: the hitches between levels.
         int loads = 0, worstLoad = -1;
@@ -163,6 +169,9 @@ public sealed class FrameStats
         return FormattableString.Invariant(
             $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}{reloads}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
     }
+
+    /// <summary>The game thread's own CPU time in the frame, which a busy machine does not stretch.</summary>
+    static string Cpu(float ms) => float.IsNaN(ms) ? "" : FormattableString.Invariant($"game thread's CPU {ms:0.0} ms, ");
 
     static string Bodies(short change) => change == 0 ? "" : FormattableString.Invariant($", bodies {change:+0;-0}");
 

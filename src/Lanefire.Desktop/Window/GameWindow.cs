@@ -60,11 +60,16 @@ public static class GameWindow
             {
                 // Behind the title, not at the first level's start: rendering the HUD's pictures is a hitch.
                 renderer.WarmPictures(content.PicturesShownInPlay());
+                // The gadget screen shows up to three cards at once, the menu a new bike after a level: their pictures
+                // are made over the title's and the menu's frames, one a frame.
+                renderer.WarmPicturesLater(content.ScreenPictures());
                 if (renderer.Pictures is { } p)
                     host.Log.Info($"Pictures: {p.Rendered} rendered in {p.Milliseconds:0} ms, {p.TextureBytes / 1024} KiB of textures.");
             }
             var overlay = new OverlayDriver(host, renderer, audio, preferences);
-            exitCode = Loop(host, renderer, input, audio, overlay, options, session, content);
+            var warmup = new CodeWarmup(CodeWarmup.GameAssemblies());
+            exitCode = Loop(host, renderer, input, audio, overlay, options, session, content, warmup);
+            host.Log.Info(warmup.Describe());
             // A recording gets its end line even when the run itself failed (a screenshot that could not be written).
             int finished = session?.Finish(host, log) ?? 0;
             if (exitCode == 0) exitCode = finished;
@@ -78,7 +83,7 @@ public static class GameWindow
         return exitCode;
     }
 
-    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session, GameContent? content)
+    static int Loop(EngineHost host, SceneRenderer renderer, WindowInput input, AudioOutput? audio, OverlayDriver overlay, LaunchOptions options, RunSession? session, GameContent? content, CodeWarmup warmup)
     {
         var clock = Stopwatch.StartNew();
         double previousStart = -1;
@@ -160,6 +165,8 @@ public static class GameWindow
             if (session != null && !session.AfterFrame(host, dt)) last = true;
             stats.AfterFrame(frames, clock.Elapsed.TotalSeconds);
             if (startup.Done) stats.StartupDone(); // the menu's first frame still counts as start-up
+            // Once the title is on the screen, the code of play is compiled behind it, not at the first wreck or screen.
+            warmup.Start();
             if (last) break;
 
             Pace(host, renderer, input, options, clock, frameStart);

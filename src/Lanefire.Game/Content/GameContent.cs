@@ -64,6 +64,23 @@ public sealed partial class GameContent
         foreach (MissionScriptableObject m in _missions.Values)
             if (m.CharacterIcon.Sprite is { } s && seen.Add(s)) yield return s;
     }
+
+    /// <summary>
+    /// The pictures the screens show between and beside the fights (the gadget screen's cards, the weapons' and the
+    /// med kit's; the bikes' and the zones' icons), for a window to render ahead of their first showing.
+    /// </summary>
+    public IEnumerable<Sprite> ScreenPictures()
+    {
+        var seen = new HashSet<Sprite>();
+        foreach (WeaponScriptableObject w in _catalogueWeapons)
+            if (w.CardImage.Sprite is { } s && seen.Add(s)) yield return s;
+        if (seen.Add(MedKitBuilder.CardSprite)) yield return MedKitBuilder.CardSprite;
+        foreach (BikeScriptableObject b in _catalogueBikes)
+            if (b.bikeIcon.Sprite is { } s && seen.Add(s)) yield return s;
+        foreach (ZoneCreator z in _catalogueZones)
+            if (z.Icon.Sprite is { } s && seen.Add(s)) yield return s;
+    }
+
     public string DefaultSelectedWeapons { get; private set; } = "";
 
     /// <summary>

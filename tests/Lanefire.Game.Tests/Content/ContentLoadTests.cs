@@ -71,6 +71,15 @@ public class ContentLoadTests
         Assert.Contains(portrait, warm);
         Assert.Equal(c.CatalogueWeapons.Count + c.Missions.Count, warm.Length);
         Assert.All(warm, s => Assert.True(s.IsModelPicture));
+
+        // What it renders ahead of the screens: every card the gadget screen can offer (each player weapon's, the
+        // med kit's), every bike's and every zone's icon, each once.
+        Sprite[] later = c.ScreenPictures().ToArray();
+        Assert.Equal(later.Length, later.Distinct().Count());
+        foreach (WeaponScriptableObject w in c.CatalogueWeapons) Assert.Contains(w.CardImage.Sprite!, later);
+        Assert.Contains(MedKitBuilder.CardSprite, later);
+        foreach (BikeScriptableObject b in c.CatalogueBikes) Assert.Contains(b.bikeIcon.Sprite!, later);
+        foreach (ZoneCreator z in c.CatalogueZones) Assert.Contains(z.Icon.Sprite!, later);
     }
 
     [Fact]
