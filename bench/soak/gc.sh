@@ -7,12 +7,9 @@
 # Usage: bench/soak/gc.sh [levels] [--window]      Measuring only: nothing here is a test.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-levels="${1:-20}"
-mode="${2:-}"
-data="$(mktemp -d)"
-gclog="$(mktemp)"
-log="$(mktemp)"
-trap 'rm -rf "$data" "$gclog" "$log"' EXIT
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+data="$work/data" gclog="$work/gc.log" log="$work/run.log" levels="${1:-20}" mode="${2:-}"
 
 dotnet build -c Release -v q -nologo src/Lanefire.Desktop >/dev/null
 dotnet build -c Release -v q -nologo bench/soak/GcWatch >/dev/null
