@@ -48,6 +48,9 @@ public sealed class EffectsSystem : EngineSystem
         return unchecked((int)z);
     }
 
+    internal BufferPool<Particle> ParticleBuffers { get; } = new();
+    internal BufferPool<TrailPoint> TrailBuffers { get; } = new();
+
     internal void Add(ParticleEffect p) => _particles.Add(p);
     internal void Remove(ParticleEffect p) => _particles.Remove(p);
     internal void Add(Trail t) => _trails.Add(t);

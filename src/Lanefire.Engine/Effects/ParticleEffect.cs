@@ -240,7 +240,12 @@ public sealed class ParticleEffect : Behaviour
     void Spawn(Vector3 worldPos, Quaternion rot, Vector3 carried, float preAge)
     {
         if (_count >= _maxParticles) return;
-        if (_particles.Length != _maxParticles) _particles = new Particle[_maxParticles];
+        if (_particles.Length != _maxParticles)
+        {
+            BufferPool<Particle>? pool = SceneObject.Scene?.Host.GetSystem<EffectsSystem>().ParticleBuffers;
+            pool?.Return(_particles);
+            _particles = pool?.Rent(_maxParticles) ?? new Particle[_maxParticles];
+        }
         EnsureSeed();
         Vector3 dir = ConeDirection(SpreadAngle);
         Vector3 offset = ShapeRadius > 0f ? InsideSphere() * ShapeRadius : Vector3.Zero;
@@ -336,6 +341,8 @@ public sealed class ParticleEffect : Behaviour
         {
             fx.Remove(this);
             Stop(clear: true);
+            fx.ParticleBuffers.Return(_particles);
+            _particles = Array.Empty<Particle>();
         }
     }
 }

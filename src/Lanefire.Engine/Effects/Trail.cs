@@ -102,7 +102,14 @@ public sealed class Trail : Behaviour
 
     void Push(in TrailPoint p)
     {
-        if (_points.Length != _maxPoints) { _points = new TrailPoint[_maxPoints]; _start = 0; _count = 0; }
+        if (_points.Length != _maxPoints)
+        {
+            BufferPool<TrailPoint>? pool = SceneObject.Scene?.Host.GetSystem<EffectsSystem>().TrailBuffers;
+            pool?.Return(_points);
+            _points = pool?.Rent(_maxPoints) ?? new TrailPoint[_maxPoints];
+            _start = 0;
+            _count = 0;
+        }
         if (_count == _points.Length) Drop();
         _points[(_start + _count) % _points.Length] = p;
         _count++;
@@ -127,6 +134,11 @@ public sealed class Trail : Behaviour
         Clear();
         if (fx == null) return;
         if (live) fx.Add(this);
-        else fx.Remove(this);
+        else
+        {
+            fx.Remove(this);
+            fx.TrailBuffers.Return(_points);
+            _points = Array.Empty<TrailPoint>();
+        }
     }
 }

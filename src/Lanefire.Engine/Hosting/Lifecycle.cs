@@ -16,6 +16,9 @@ internal sealed class Lifecycle
     readonly List<Component> _destroyComponents = new();
     readonly List<(SceneObject Obj, double At)> _delayedDestroy = new();
     readonly List<Component> _scratch = new();
+    // Lists lent to one activation or destruction at a time; a moment inside it that creates or destroys borrows another.
+    readonly Stack<List<Component>> _componentLists = new();
+    readonly Stack<List<SceneObject>> _objectLists = new();
 
     public Lifecycle(EngineHost host) => _host = host;
 
@@ -36,7 +39,8 @@ internal sealed class Lifecycle
     static void SetScene(SceneObject o, Scene scene)
     {
         o.Scene = scene;
-        foreach (Transform c in o.Transform.Children) SetScene(c.SceneObject, scene);
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) SetScene(children[i].SceneObject, scene);
     }
 
     public void ActivateBuiltScene(Scene scene)
@@ -48,31 +52,50 @@ internal sealed class Lifecycle
 
     void ActivateSubtree(SceneObject root)
     {
-        var list = new List<Component>();
-        CollectComponents(root, list, onlyActive: true);
-        RunActivation(list);
+        List<Component> list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        try
+        {
+            CollectComponents(root, list, onlyActive: true);
+            RunActivation(list);
+        }
+        finally
+        {
+            list.Clear();
+            _componentLists.Push(list);
+        }
     }
 
     /// <summary>Awake for every component that has not had it, then OnEnable: so creation steps can find their siblings.</summary>
     void RunActivation(List<Component> components)
     {
         // Copy: a moment may create or destroy objects and reuse the scratch list.
-        Component[] batch = components.ToArray();
-        foreach (Component c in batch)
+        List<Component> batch = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        try
         {
-            if (c.IsDestroyed || c.Awakened || !c.SceneObject.ActiveInHierarchy) continue;
-            c.Awakened = true;
-            if (c is Behaviour b && (MomentCache.Of(b.GetType()) & Moments.Awake) != 0)
-                _host.Call(b, static x => x.CallAwake(), Moments.Awake);
+            batch.AddRange(components);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Component c = batch[i];
+                if (c.IsDestroyed || c.Awakened || !c.SceneObject.ActiveInHierarchy) continue;
+                c.Awakened = true;
+                if (c is Behaviour b && (MomentCache.Of(b.GetType()) & Moments.Awake) != 0)
+                    _host.Call(b, static x => x.CallAwake(), Moments.Awake);
+            }
+            for (int i = 0; i < batch.Count; i++) Refresh(batch[i]);
         }
-        foreach (Component c in batch) Refresh(c);
+        finally
+        {
+            batch.Clear();
+            _componentLists.Push(batch);
+        }
     }
 
     static void CollectComponents(SceneObject o, List<Component> into, bool onlyActive)
     {
         if (onlyActive && !o.ActiveInHierarchy) return;
         into.AddRange(o.Components);
-        foreach (Transform c in o.Transform.Children) CollectComponents(c.SceneObject, into, onlyActive);
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectComponents(children[i].SceneObject, into, onlyActive);
     }
 
     public void SetActiveInHierarchy(SceneObject obj, bool active)
@@ -243,16 +266,28 @@ internal sealed class Lifecycle
     void DestroyObjectNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        var list = new List<SceneObject>();
-        CollectObjects(root, list);
-        foreach (SceneObject o in list) o.MarkedForDestroy = true;
-        // Disable first (children see their parents still there), then destroy.
-        foreach (SceneObject o in list)
-            foreach (Component c in o.Components) Refresh(c);
-        foreach (SceneObject o in list)
+        List<SceneObject> list = _objectLists.Count > 0 ? _objectLists.Pop() : new List<SceneObject>();
+        try
         {
-            foreach (Component c in o.Components) DestroyComponentNow(c);
-            o.IsDestroyed = true;
+            CollectObjects(root, list);
+            foreach (SceneObject o in list) o.MarkedForDestroy = true;
+            // Disable first (children see their parents still there), then destroy.
+            foreach (SceneObject o in list)
+            {
+                IReadOnlyList<Component> components = o.Components;
+                for (int i = 0; i < components.Count; i++) Refresh(components[i]);
+            }
+            foreach (SceneObject o in list)
+            {
+                IReadOnlyList<Component> components = o.Components;
+                for (int i = 0; i < components.Count; i++) DestroyComponentNow(components[i]);
+                o.IsDestroyed = true;
+            }
+        }
+        finally
+        {
+            list.Clear();
+            _objectLists.Push(list);
         }
         Scene? scene = root.Scene;
         if (root.Transform.Parent == null) scene?.RemoveRoot(root);
@@ -262,7 +297,8 @@ internal sealed class Lifecycle
     static void CollectObjects(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (Transform c in o.Transform.Children) CollectObjects(c.SceneObject, into);
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectObjects(children[i].SceneObject, into);
     }
 
     void DestroyComponentNow(Component c)

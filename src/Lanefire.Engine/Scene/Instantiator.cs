@@ -21,20 +21,20 @@ public static class Instantiator
 
     public static SceneObject Instantiate(SceneObject original, Transform? parent, Scene scene)
     {
-        SceneObject copy = CopyDetached(original, out _);
+        SceneObject copy = Copy(original);
         Place(copy, parent, scene, null, null);
         return copy;
     }
 
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent, Scene scene)
     {
-        SceneObject copy = CopyDetached(original, out _);
+        SceneObject copy = Copy(original);
         Place(copy, parent, scene, position, rotation);
         return copy;
     }
 
     /// <summary>A copy outside any scene (a new template).</summary>
-    public static SceneObject CopyDetached(SceneObject original) => CopyDetached(original, out _);
+    public static SceneObject CopyDetached(SceneObject original) => Copy(original);
 
     static void Place(SceneObject copy, Transform? parent, Scene scene, Vector3? position, Quaternion? rotation)
     {
@@ -64,19 +64,45 @@ public static class Instantiator
         else scene.Add(copy);
     }
 
-    static SceneObject CopyDetached(SceneObject original, out Dictionary<object, object> map)
+    /// <summary>The map and pair list of one copy, kept for the next: a copy's own bookkeeping is garbage the moment it ends.</summary>
+    sealed class Scratch
     {
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
-        SceneObject root = CopyObject(original, null, map, pairs);
-        Func<object, object?> remap = CreateRemap(map);
-        foreach (var (orig, copy) in pairs) RemapFields(copy, copy.GetType(), remap, map);
-        foreach (var (orig, copy) in pairs) copy.CallOnCopied(orig);
-        return root;
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component Original, Component Copy)> Pairs = new();
+        public readonly Func<object, object?> Remap;
+        public bool InUse;
+
+        public Scratch()
+        {
+            Dictionary<object, object> map = Map;
+            Remap = o => map.TryGetValue(o, out object? m) ? m : o;
+        }
     }
 
-    static Func<object, object?> CreateRemap(Dictionary<object, object> map) =>
-        o => map.TryGetValue(o, out object? m) ? m : o;
+    [ThreadStatic] static Scratch? t_scratch;
+
+    static SceneObject Copy(SceneObject original)
+    {
+        // A copy made inside another (a hook of a component being copied) takes scratch of its own.
+        Scratch scratch = t_scratch is { InUse: false } free ? free : new Scratch();
+        t_scratch ??= scratch;
+        scratch.InUse = true;
+        try
+        {
+            Dictionary<object, object> map = scratch.Map;
+            List<(Component Original, Component Copy)> pairs = scratch.Pairs;
+            SceneObject root = CopyObject(original, null, map, pairs);
+            for (int i = 0; i < pairs.Count; i++) RemapFields(pairs[i].Copy, pairs[i].Copy.GetType(), scratch.Remap, map);
+            for (int i = 0; i < pairs.Count; i++) pairs[i].Copy.CallOnCopied(pairs[i].Original);
+            return root;
+        }
+        finally
+        {
+            scratch.Map.Clear();
+            scratch.Pairs.Clear();
+            scratch.InUse = false;
+        }
+    }
 
     static SceneObject CopyObject(SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
@@ -87,8 +113,10 @@ public static class Instantiator
         map[src] = dst;
         map[src.Transform] = dst.Transform;
         if (parent != null) dst.Transform.SetParent(parent, false);
-        foreach (Component c in src.Components)
+        IReadOnlyList<Component> components = src.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c.IsDestroyed) continue;
             Component cc = c.CloneShallow();
             cc.ResetForCopy();
@@ -96,8 +124,9 @@ public static class Instantiator
             map[c] = cc;
             pairs.Add((c, cc));
         }
-        foreach (Transform child in src.Transform.Children)
-            if (!child.SceneObject.IsDestroyed) CopyObject(child.SceneObject, dst.Transform, map, pairs);
+        IReadOnlyList<Transform> children = src.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].SceneObject.IsDestroyed) CopyObject(children[i].SceneObject, dst.Transform, map, pairs);
         return dst;
     }
 
@@ -125,14 +154,16 @@ public static class Instantiator
                     break;
                 }
                 case FieldKind.RefList:
-                case FieldKind.PlainList:
                 {
                     var src = (IList)v;
-                    var l = (IList)Activator.CreateInstance(v.GetType(), src.Count)!;
-                    foreach (object? e in src) l.Add(p.Kind == FieldKind.RefList && e != null && IsSceneRef(e) ? remap(e) : e);
+                    IList l = ListsOf(v.GetType()).Make(src.Count);
+                    for (int i = 0; i < src.Count; i++) { object? e = src[i]; l.Add(e != null && IsSceneRef(e) ? remap(e) : e); }
                     p.Field.SetValue(target, l);
                     break;
                 }
+                case FieldKind.PlainList:
+                    p.Field.SetValue(target, ListsOf(v.GetType()).Copy((IList)v));
+                    break;
                 case FieldKind.Nested:
                     p.Field.SetValue(target, CopyNested(v, remap, map));
                     break;
@@ -146,8 +177,8 @@ public static class Instantiator
                 case FieldKind.NestedList:
                 {
                     var src = (IList)v;
-                    var l = (IList)Activator.CreateInstance(v.GetType(), src.Count)!;
-                    foreach (object? e in src) l.Add(e == null ? null : CopyNested(e, remap, map));
+                    IList l = ListsOf(v.GetType()).Make(src.Count);
+                    for (int i = 0; i < src.Count; i++) { object? e = src[i]; l.Add(e == null ? null : CopyNested(e, remap, map)); }
                     p.Field.SetValue(target, l);
                     break;
                 }
@@ -165,6 +196,27 @@ public static class Instantiator
         RemapFields(copy, copy.GetType(), remap, map);
         return copy;
     }
+
+    /// <summary>Makes lists of one type: empty with a capacity, or a copy (of plain values, unboxed).</summary>
+    sealed record ListMaker(Func<int, IList> Make, Func<IList, IList> Copy);
+
+    static readonly ConcurrentDictionary<Type, ListMaker> ListMakers = new();
+
+    static ListMaker ListsOf(Type listType) => ListMakers.GetOrAdd(listType, static t =>
+    {
+        // A subclass of List<T> is made the slow way, as its own type.
+        if (!t.IsGenericType || t.GetGenericTypeDefinition() != typeof(List<>))
+            return new ListMaker(n => (IList)Activator.CreateInstance(t, n)!, src =>
+            {
+                var l = (IList)Activator.CreateInstance(t, src.Count)!;
+                foreach (object? e in src) l.Add(e);
+                return l;
+            });
+        MethodInfo make = typeof(Instantiator).GetMethod(nameof(MakeMaker), BindingFlags.NonPublic | BindingFlags.Static)!;
+        return (ListMaker)make.MakeGenericMethod(t.GetGenericArguments()[0]).Invoke(null, null)!;
+    });
+
+    static ListMaker MakeMaker<T>() => new(static n => new List<T>(n), static src => new List<T>((List<T>)src));
 
     static bool IsSceneRef(object o) => o is SceneObject or Transform or Component;
 

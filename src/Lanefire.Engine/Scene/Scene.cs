@@ -106,6 +106,7 @@ public sealed class Scene
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         if (o.Tag == tag) results.Add(o);
-        foreach (Transform c in o.Transform.Children) Collect(c.SceneObject, tag, results);
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, tag, results);
     }
 }

@@ -84,6 +84,45 @@ public class EffectsAllocationTests
         Assert.True(sink != 0f);
     }
 
+    sealed class Gun : Behaviour
+    {
+        public SceneObject? Bullet;
+        SceneObject? _last;
+        int _frame;
+
+        protected override void Update()
+        {
+            if (_last != null) _last.Transform.Position += new Vector3(0f, 0f, 0.3f);
+            if (++_frame % 6 != 0) return;
+            if (_last != null) Destroy(_last);
+            _last = Instantiate(Bullet!, new Vector3(0f, 1f, _frame * 0.1f), Quaternion.Identity);
+        }
+    }
+
+    [Fact]
+    public void Bullets_fired_and_destroyed_over_and_over_reuse_their_trail_and_particle_buffers()
+    {
+        using var host = new HeadlessHost();
+        // Buffers far larger than the rest of a copy: a new pair for each bullet would show at once.
+        const int Points = 2000, MaxParticles = 2000;
+        var bullet = new SceneObject("Bullet");
+        Trail trail = bullet.AddComponent<Trail>();
+        trail.MaxPoints = Points;
+        trail.MinVertexDistance = 0.01f;
+        ParticleEffect sparks = bullet.AddComponent<ParticleEffect>();
+        sparks.MaxParticles = MaxParticles;
+        sparks.RateOverTime = 200f;
+        host.Scenes.Register("S", s => s.Create("Gun").AddComponent<Gun>().Bullet = bullet);
+        host.Scenes.LoadNow("S");
+        host.Frames(64); // a bullet four frames old
+        Assert.True(host.Engine.GetSystem<RenderRegistry>().Trails[0].PointCount > 1);
+        Assert.True(host.Engine.GetSystem<RenderRegistry>().Particles[0].Particles.Length > 0);
+
+        long allocated = Allocations.Measure(() => host.Frames(60)); // ten bullets
+        long buffers = Points * System.Runtime.CompilerServices.Unsafe.SizeOf<TrailPoint>() + MaxParticles * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>();
+        Assert.True(allocated < buffers, $"{allocated} bytes for ten bullets; one bullet's buffers are {buffers}");
+    }
+
     static float Walk(RenderRegistry reg)
     {
         float sum = 0f;

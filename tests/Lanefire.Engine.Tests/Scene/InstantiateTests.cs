@@ -139,4 +139,67 @@ public class InstantiateTests
         Assert.False(second.Transform.Find("Wheel")!.SceneObject.ActiveSelf);
         Assert.Same(second.Transform.Find("Wheel"), second.GetComponent<Bike>()!.Wheel);
     }
+
+    /// <summary>Copies another template while it is itself being copied.</summary>
+    sealed class Spawner : Behaviour
+    {
+        public static SceneObject? Inner;
+        public SceneObject? Made;
+        public Transform? Own;
+
+        protected override void OnCopied(Component original)
+        {
+            if (Inner != null) Made = Instantiator.CopyDetached(Inner);
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_is_copied_repoints_each_within_its_own()
+    {
+        var (host, bikeTemplate, road) = Setup();
+        using var __ = host;
+        var outer = new SceneObject("Outer");
+        var own = new SceneObject("Own", outer.Transform);
+        outer.AddComponent<Spawner>().Own = own.Transform;
+        Spawner.Inner = bikeTemplate;
+        try
+        {
+            SceneObject copy = Instantiator.Instantiate(outer, null, host.Scene);
+            Spawner spawner = copy.GetComponent<Spawner>()!;
+            Assert.Same(copy.Transform.Find("Own"), spawner.Own);
+            Bike inner = spawner.Made!.GetComponent<Bike>()!;
+            Assert.NotSame(bikeTemplate.GetComponent<Bike>(), inner);
+            Assert.Same(spawner.Made.Transform.Find("Wheel"), inner.Wheel);
+            Assert.Same(road, inner.Road);
+            // The outer copy's bookkeeping was not disturbed by the inner one: a second copy still re-points.
+            SceneObject again = Instantiator.Instantiate(outer, null, host.Scene);
+            Assert.Same(again.Transform.Find("Own"), again.GetComponent<Spawner>()!.Own);
+        }
+        finally
+        {
+            Spawner.Inner = null;
+        }
+    }
+
+    [Fact]
+    public void A_copy_keeps_neither_its_template_nor_itself_alive()
+    {
+        var (host, _, _) = Setup();
+        using var __ = host;
+        (WeakReference template, WeakReference copy) = CopyAndForget();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(template.IsAlive);
+        Assert.False(copy.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference, WeakReference) CopyAndForget()
+    {
+        var template = new SceneObject("Template");
+        new SceneObject("Child", template.Transform).AddComponent<Rider>();
+        SceneObject copy = Instantiator.CopyDetached(template);
+        return (new WeakReference(template), new WeakReference(copy));
+    }
 }
