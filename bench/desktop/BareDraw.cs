@@ -7,14 +7,15 @@ namespace Lanefire.DesktopBench;
 
 /// <summary>
 /// A plain raylib frame of meshes taken from the engine's render list at one moment: each mesh the engine would
-/// draw (in the view, live) with its colour and world matrix, through the same shader and matrices. No engine frame,
-/// sky, shadows, effects or UI.
+/// draw (in the view, live) with its colour, world matrix, faces and depth writes, through the same shader and
+/// matrices. No engine frame, sky, shadows, effects or UI.
 /// </summary>
 public sealed class BareDraw : IDisposable
 {
     readonly LitShader _shader = new();
     readonly MeshCache _cache = new();
-    readonly List<(GpuMesh Mesh, Raylib_cs.Color Color, Matrix4x4 Model, int Mode)> _items = new();
+    readonly List<(GpuMesh Mesh, Raylib_cs.Color Color, Matrix4x4 Model, int Mode, bool DoubleSided)> _items = new();
+    int _solid;
     FrameView _view;
     Vector3 _sun, _sunColor, _ambient;
 
@@ -24,6 +25,7 @@ public sealed class BareDraw : IDisposable
     public void Capture(RenderRegistry registry, int width, int height, bool cull)
     {
         _items.Clear();
+        _solid = 0;
         registry.TryGetView(out CameraView camera);
         _view = FrameView.From(camera, width, height, registry.Settings);
         foreach (MeshRenderer r in registry.Renderers)
@@ -31,8 +33,12 @@ public sealed class BareDraw : IDisposable
             if (!r.ShouldDraw) continue;
             Bounds b = r.Mesh!.Bounds.Transformed(r.WorldMatrix);
             if (cull && !_view.SphereVisible(b.Center, b.Extents.Length())) continue;
-            int mode = r.Material!.Unlit ? LitShader.Unlit : r.Mesh!.FlatShaded ? LitShader.Flat : LitShader.Smooth;
-            _items.Add((_cache.Get(r.Mesh!), MeshPass.ToRaylib(r.Material.BaseColor), GLSpace.ToRaylib(GLSpace.Model(r.WorldMatrix)), mode));
+            Engine.Material material = r.Material!;
+            int mode = material.Unlit ? LitShader.Unlit : r.Mesh!.FlatShaded ? LitShader.Flat : LitShader.Smooth;
+            var item = (_cache.Get(r.Mesh!), MeshPass.ToRaylib(material.BaseColor), GLSpace.ToRaylib(GLSpace.Model(r.WorldMatrix)), mode, material.DoubleSided);
+            // Solid ones first, see-through ones after them without depth writes, as the game draws them.
+            if (material.IsTransparent) _items.Add(item);
+            else _items.Insert(_solid++, item);
         }
         _sun = GLSpace.Direction(registry.SunDirection);
         Engine.Color sun = registry.SunColor, ambient = registry.AmbientColor;
@@ -51,11 +57,15 @@ public sealed class BareDraw : IDisposable
         _shader.SetEmission(Vector3.Zero);
         for (int i = 0; i < _items.Count; i++)
         {
+            if (i == _solid) Rlgl.DisableDepthMask();
             var it = _items[i];
             _shader.SetMode(it.Mode);
             _shader.SetColor(it.Color);
+            if (it.DoubleSided) Rlgl.DisableBackfaceCulling();
             it.Mesh.Draw(_shader.Material, it.Model);
+            if (it.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
+        Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }

@@ -8,13 +8,16 @@ namespace Lanefire.DesktopBench;
 
 /// <summary>
 /// The busiest fight (<see cref="BusiestFight"/>), timed. In the window (uncapped, the real frame time, as the game's
-/// loop runs it): rounds of the game's frames, each followed in the same window by as many frames of the bare loop
-/// drawing the meshes the game drew at the round's end; headless (<c>--headless</c>, 1/60 s frames): the frames and
+/// loop runs it): short turns of the game's frames, each followed in the same window by as many frames of the bare
+/// loop drawing the meshes the game drew at the turn's end; headless (<c>--headless</c>, 1/60 s frames): the frames and
 /// their physics steps. Prints the median and slowest 1 % of each.
 /// </summary>
 public static class FightWindow
 {
     const int Width = 1280, Height = 720, Rounds = 2;
+
+    /// <summary>Frames in one turn of the game or of the bare loop, and the frames before each turn left out.</summary>
+    const int Turn = 25, TurnWarmUp = 3;
 
     public static int Run(string[] args)
     {
@@ -102,36 +105,50 @@ public static class FightWindow
             var game = new List<double>();
             var plain = new List<double>();
             int bullets = 0, draws = 0;
+            double gameCpu = 0, bareCpu = 0;
+            using var process = Process.GetCurrentProcess();
             for (int round = 0; round < Rounds; round++)
             {
                 if (round > 0) fight.Wreck();
                 for (int i = 0; i < FrameStats.WarmUpFrames; i++) fight.Frame();
-                double last = clock.Elapsed.TotalSeconds;
-                for (int i = 0; i < frames; i++)
+                // Short turns of each, so both see the same moments of the fight and the same load on the machine.
+                for (int done = 0; done < frames; done += Turn)
                 {
-                    fight.Frame();
-                    double now = clock.Elapsed.TotalSeconds;
-                    game.Add((now - last) * 1000.0);
-                    last = now;
-                    bullets += fight.LiveBullets;
-                    draws += renderer.Stats.DrawCalls;
+                    int turn = Math.Min(Turn, frames - done);
+                    for (int i = 0; i < TurnWarmUp; i++) fight.Frame(); // the frame left waiting by the bare turn is gone
+                    double cpu = CpuMilliseconds(process);
+                    double last = clock.Elapsed.TotalSeconds;
+                    for (int i = 0; i < turn; i++)
+                    {
+                        fight.Frame();
+                        double now = clock.Elapsed.TotalSeconds;
+                        game.Add((now - last) * 1000.0);
+                        draws += renderer.Stats.DrawCalls;
+                        last = now;
+                    }
+                    renderer.Present();
+                    gameCpu += CpuMilliseconds(process) - cpu;
+                    bullets += fight.LiveBullets * turn;
+                    bare.Capture(host.GetSystem<RenderRegistry>(), Width, Height, cull: true);
+                    for (int i = 0; i < TurnWarmUp; i++) bare.Frame();
+                    cpu = CpuMilliseconds(process);
+                    last = clock.Elapsed.TotalSeconds;
+                    for (int i = 0; i < turn; i++)
+                    {
+                        bare.Frame();
+                        double now = clock.Elapsed.TotalSeconds;
+                        plain.Add((now - last) * 1000.0);
+                        last = now;
+                    }
+                    bareCpu += CpuMilliseconds(process) - cpu;
+                    previous = -1; // the game's next frame does not count the bare frames as its own time
                 }
-                renderer.Present();
-                bare.Capture(host.GetSystem<RenderRegistry>(), Width, Height, cull: true);
-                for (int i = 0; i < FrameStats.WarmUpFrames; i++) bare.Frame();
-                last = clock.Elapsed.TotalSeconds;
-                for (int i = 0; i < frames; i++)
-                {
-                    bare.Frame();
-                    double now = clock.Elapsed.TotalSeconds;
-                    plain.Add((now - last) * 1000.0);
-                    last = now;
-                }
-                previous = -1; // the game's next frame does not count the bare frames as its own time
             }
             Console.WriteLine(Describe(host, fight, bullets / (double)game.Count) + $" {draws / (double)game.Count:0} draw calls a frame; the bare loop {bare.Count} meshes.");
             Console.WriteLine($"Game:      {Times(game)}");
             Console.WriteLine($"Bare loop: {Times(plain)}");
+            Console.WriteLine(FormattableString.Invariant(
+                $"Processor time a frame, all threads (the software renderer's included): game {gameCpu / game.Count:0.0} ms, bare loop {bareCpu / plain.Count:0.0} ms ({gameCpu / game.Count / (bareCpu / plain.Count):0.00}x)."));
             Console.WriteLine(FormattableString.Invariant(
                 $"Ratio, game / bare: median {Median(game) / Median(plain):0.00}x, slowest 1 % {Slowest(game) / Slowest(plain):0.00}x (aim: at most 1.1x)."));
             if (shot != null)
@@ -167,6 +184,12 @@ public static class FightWindow
         Jitter2.World.SpanData d = world.RawData;
         return FormattableString.Invariant(
             $"Jitter2: {d.RigidBodies.Length} bodies ({d.ActiveRigidBodies.Length} awake), {world.DynamicTree.Proxies.Count} shapes, potential pairs {world.DynamicTree.HashSetInfo}, {d.ActiveContacts.Length} contacts awake of {d.Contacts.Length}, {d.ActiveConstraints.Length + d.ActiveSmallConstraints.Length} constraints awake.");
+    }
+
+    static double CpuMilliseconds(Process process)
+    {
+        process.Refresh();
+        return process.TotalProcessorTime.TotalMilliseconds;
     }
 
     static double Median(List<double> ms)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -33,26 +35,66 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
         if (!_world.ShouldTouch(a, b)) return false;
         if (!da.IsActive && !db.IsActive) return true;
-        return !JBoundingBox.Disjoint(Reach(a, StepLength), Reach(b, StepLength));
+        if (JBoundingBox.Disjoint(Reach(a, StepLength, out float ea), Reach(b, StepLength, out float eb))) return false;
+        return !IsDiscoveringCcdContacts(_world.JitterWorld) || !SpheresMiss(a, b, ea, eb, StepLength);
     }
+
+    // Jitter2 asks the same filter before its continuous-collision sweeps; only there may the spheres' test below drop
+    // a pair (a resting contact still needs the discrete test).
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    static extern bool IsDiscoveringCcdContacts(World world);
+
+    /// <summary>
+    /// Whether the spheres round the two bodies' centres that hold the shapes (radius the shape's box corner furthest
+    /// from its body's centre, a little wider) miss each other along the step's relative motion. Jitter2's sweep
+    /// tests the same spheres, narrower, after a distance test whose hit at the start it never uses: when these miss,
+    /// its sweep finds nothing, and skipping it changes nothing.
+    /// </summary>
+    internal static bool SpheresMiss(RigidBodyShape a, RigidBodyShape b, float dt)
+    {
+        Reach(a, dt, out float ea);
+        Reach(b, dt, out float eb);
+        return SpheresMiss(a, b, ea, eb, dt);
+    }
+
+    static bool SpheresMiss(RigidBodyShape a, RigidBodyShape b, float extentA, float extentB, float dt)
+    {
+        ref RigidBodyData da = ref a.RigidBody.Data;
+        ref RigidBodyData db = ref b.RigidBody.Data;
+        float reach = (extentA + extentB) * (1f + SphereSlack) + SphereSlack;
+        JVector apart = db.Position - da.Position;
+        JVector motion = db.Velocity - da.Velocity;
+        float speed = motion.Length();
+        if (!(speed > 0f)) return apart.LengthSquared() > reach * reach;
+        JVector dir = motion * (1f / speed);
+        float along = JVector.Dot(apart, dir);
+        float square = reach * reach - (apart - along * dir).LengthSquared();
+        if (square < 0f) return true;
+        float root = MathF.Sqrt(square);
+        float enter = MathF.Max(0f, (-along - root) / speed);
+        float leave = MathF.Min(dt, (-along + root) / speed);
+        return enter > leave;
+    }
+
+    // Far wider than rounding, far narrower than the shapes.
+    const float SphereSlack = 1e-3f;
+
 
     /// <summary>
     /// A box that holds the shape everywhere along the step: its box now, stretched by its velocity over the step and
     /// widened by the furthest any of its points can swing about the body's centre.
     /// </summary>
-    internal static JBoundingBox Reach(RigidBodyShape s, float dt)
+    internal static JBoundingBox Reach(RigidBodyShape s, float dt) => Reach(s, dt, out _);
+
+    /// <param name="extent">How far the shape's box corner furthest from the body's centre is from it.</param>
+    static JBoundingBox Reach(RigidBodyShape s, float dt, out float extent)
     {
         ref RigidBodyData d = ref s.RigidBody.Data;
         s.CalculateBoundingBox(d.Orientation, d.Position, out JBoundingBox box);
         JVector move = d.Velocity * dt;
-        float swing = 0f;
-        float turn = d.AngularVelocity.Length() * dt;
-        if (turn > 0f)
-        {
-            // An arc is never shorter than its chord: turn × radius bounds how far any point moves.
-            JVector far = JVector.Max(JVector.Abs(box.Min - d.Position), JVector.Abs(box.Max - d.Position));
-            swing = turn * far.Length();
-        }
+        extent = JVector.Max(JVector.Abs(box.Min - d.Position), JVector.Abs(box.Max - d.Position)).Length();
+        // An arc is never shorter than its chord: turn × radius bounds how far any point moves.
+        float swing = d.AngularVelocity.Length() * dt * extent;
         JVector grow = new(swing + Margin);
         box.Min += JVector.Min(move, JVector.Zero) - grow;
         box.Max += JVector.Max(move, JVector.Zero) + grow;

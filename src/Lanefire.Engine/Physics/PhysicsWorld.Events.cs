@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld
         _callCollisionEnter = b => b.CallOnCollisionEnter(_collision);
     }
 
+    static readonly Comparison<PhysicsEvent> ByOther = (x, y) => x.BId.CompareTo(y.BId);
+    static readonly Comparison<PhysicsEvent> ByPairKey = (x, y) => PairKey(x.AId, x.BId).CompareTo(PairKey(y.AId, y.BId));
+
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     static RigidBody? BodyOf(Collider c) => c.Record is not { } s ? null : s.Owner != null ? s.Owner.Body : s.StaticBody;
@@ -57,9 +60,10 @@ public sealed partial class PhysicsWorld
             box.Max += new JVector(grow);
             _queryHits.Clear();
             _world.DynamicTree.Query(_queryHits, box);
+            int firstEnter = _events.Count;
             for (int h = 0; h < _queryHits.Count; h++)
             {
-                if (_queryHits[h] is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out Collider? o) || o == t) continue;
+                if (_queryHits[h] is not RigidBodyShape s || ColliderOf(s) is not { } o || o == t) continue;
                 ShapeRecord os = o.Record!;
                 if (o.IsTrigger && os.Id < ts.Id) continue; // two triggers: the lower id tests the pair
                 if (ts.Owner != null && ts.Owner == os.Owner) continue;
@@ -77,6 +81,8 @@ public sealed partial class PhysicsWorld
                 }
                 st.Step = _stepIndex;
             }
+            // In the order of the other colliders' ids, not the tree's: its layout follows Jitter2's storage order.
+            if (_events.Count - firstEnter > 1) CollectionsMarshal.AsSpan(_events)[firstEnter..].Sort(ByOther);
         }
         _queryHits.Clear();
 
@@ -124,9 +130,15 @@ public sealed partial class PhysicsWorld
 
     // ---- Contacts ----
 
-    /// <summary>Pairs of solid colliders that touch after the step; a pair that starts touching raises collision enter.</summary>
+    /// <summary>
+    /// Pairs of solid colliders that touch after the step; a pair that starts touching raises collision enter. The
+    /// enters of one step go out in the order of their colliders' ids: Jitter2 stores contacts in an order that
+    /// differs from one process to the next (its pair set hashes with the process's own seed), and a behaviour that
+    /// acts on the first of two enters (one body touching another through two colliders) must act alike in every run.
+    /// </summary>
     void DetectContacts()
     {
+        int firstEnter = _events.Count;
         Span<ContactData> contacts = _world.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -159,6 +171,8 @@ public sealed partial class PhysicsWorld
             Vector3 relative = PointVelocity(cb, point) - PointVelocity(ca, point);
             _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, ca, cb, point, normal, relative));
         }
+
+        if (_events.Count - firstEnter > 1) CollectionsMarshal.AsSpan(_events)[firstEnter..].Sort(ByPairKey);
 
         _scratchKeys.Clear();
         foreach (KeyValuePair<long, PairState> kv in _touchPairs)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -53,8 +54,14 @@ public sealed partial class PhysicsWorld
 
     void AddIgnored(Rigidbody a, Rigidbody b)
     {
-        _ignoredPairs[(a, b)] = _ignoredPairs.GetValueOrDefault((a, b)) + 1;
-        _ignoredPairs[(b, a)] = _ignoredPairs.GetValueOrDefault((b, a)) + 1;
+        Increment((a, b));
+        Increment((b, a));
+    }
+
+    void Increment((Rigidbody, Rigidbody) key)
+    {
+        ref int n = ref CollectionsMarshal.GetValueRefOrAddDefault(_ignoredPairs, key, out _);
+        if (n++ == 0) key.Item1.IgnoredPartners++;
     }
 
     void RemoveIgnored(Rigidbody a, Rigidbody b)
@@ -69,13 +76,17 @@ public sealed partial class PhysicsWorld
     void Decrement((Rigidbody, Rigidbody) key)
     {
         if (!_ignoredPairs.TryGetValue(key, out int n)) return;
-        if (n <= 1) _ignoredPairs.Remove(key);
+        if (n <= 1)
+        {
+            _ignoredPairs.Remove(key);
+            key.Item1.IgnoredPartners--;
+        }
         else _ignoredPairs[key] = n - 1;
     }
 
-    /// <summary>The contact filter's test for pairs kept apart; one lookup, and none while no pair is.</summary>
+    /// <summary>The contact filter's test for pairs kept apart; one lookup, and none unless both bodies are kept from some.</summary>
     bool IgnoresPair(RigidBody a, RigidBody b) =>
-        _ignoredPairs.Count != 0 && a.Tag is Rigidbody ra && b.Tag is Rigidbody rb && _ignoredPairs.ContainsKey((ra, rb));
+        a.Tag is Rigidbody { IgnoredPartners: > 0 } ra && b.Tag is Rigidbody { IgnoredPartners: > 0 } rb && _ignoredPairs.ContainsKey((ra, rb));
 
     // ---- Joints ----
 

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
 
     bool AcceptProxy(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out Collider? c)) return false;
+        if (proxy is not RigidBodyShape s || ColliderOf(s) is not { } c) return false;
         if (c.IsTrigger && !_queryTriggers) return false;
         return (_queryMask & (1 << c.SceneObject.Layer)) != 0;
     }

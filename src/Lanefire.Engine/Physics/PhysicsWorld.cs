@@ -430,7 +430,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             ShapeRecord s = c.Record!;
             RigidBodyShape? core = _scratchShapes[i];
             if (core == null) continue;
-            var placed = new TransformedShape(core, default, JMatrix.Identity);
+            var placed = new BodyShape(core, c);
             Place(placed, s, com3);
             s.Shape = placed;
             s.Placed = placed;
@@ -471,21 +471,27 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
         if (sa.RigidBody == sb.RigidBody) return false;
         // Triggers never touch: the world finds their overlaps itself.
-        if (_byShape.TryGetValue(sa.ShapeId, out Collider? ca) && ca.IsTrigger) return false;
-        if (_byShape.TryGetValue(sb.ShapeId, out Collider? cb) && cb.IsTrigger) return false;
+        if (ColliderOf(sa) is { IsTrigger: true }) return false;
+        if (ColliderOf(sb) is { IsTrigger: true }) return false;
         return true;
     }
 
     /// <summary>The contact filter's test: solid colliders on layers that collide.</summary>
     internal bool ShouldTouch(RigidBodyShape a, RigidBodyShape b)
     {
-        if (!_byShape.TryGetValue(a.ShapeId, out Collider? ca) || !_byShape.TryGetValue(b.ShapeId, out Collider? cb)) return false;
+        if (ColliderOf(a) is not { } ca || ColliderOf(b) is not { } cb) return false;
         if (ca.IsTrigger || cb.IsTrigger) return false;
         if (IgnoresPair(a.RigidBody, b.RigidBody)) return false;
         return LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
     internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out Collider? c) ? c : null;
+
+    /// <summary>
+    /// The collider of a shape in the tree, with no lookup: a body's shapes carry theirs, and each static collider has
+    /// a static body of its own, tagged with it.
+    /// </summary>
+    static Collider? ColliderOf(RigidBodyShape s) => s is BodyShape b ? b.Collider : s.RigidBody?.Tag as Collider;
 
     protected internal override void SceneUnloaded()
     {

@@ -35,6 +35,9 @@ public sealed class Rigidbody : Behaviour
     // The world's record of us while we take part in it (null otherwise; never shared with a copy).
     internal BodyRecord? Record;
 
+    // How many bodies the world keeps from colliding with this one: while none, the contact filter looks nothing up.
+    internal int IgnoredPartners;
+
     // ---- Settings ----
 
     /// <summary>Mass in kilograms (more than zero). Inertia follows the colliders' shapes, scaled to this mass.</summary>
@@ -402,6 +405,7 @@ public sealed class Rigidbody : Behaviour
     protected override void OnCopied(Component original)
     {
         Record = null;
+        IgnoredPartners = 0;
         _pendingAcceleration = _pendingTorque = Vector3.Zero;
     }
 }

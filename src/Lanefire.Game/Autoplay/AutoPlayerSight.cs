@@ -62,16 +62,25 @@ public sealed class AutoPlayerSight
     /// <summary>Bikes and props in hierarchy order, inactive ones too, as the scene's search by type finds them, in one walk.</summary>
     void Collect(SceneObject o)
     {
-        IReadOnlyList<Component> components = o.Components;
-        for (int i = 0; i < components.Count; i++)
+        // The walk meets every object of the scene: the list behind the interface is read directly.
+        if (o.Components is List<Component> list)
         {
-            Component c = components[i];
-            if (c.IsDestroyed) continue;
-            if (c is BikeController bike) _bikes.Add(bike);
-            else if (c is RigidBodyParent prop) _props.Add(prop);
+            for (int i = 0; i < list.Count; i++) Take(list[i]);
         }
-        IReadOnlyList<Transform> children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
+        else
+        {
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++) Take(components[i]);
+        }
+        Transform t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject);
+    }
+
+    void Take(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is BikeController bike) _bikes.Add(bike);
+        else if (c is RigidBodyParent prop) _props.Add(prop);
     }
 
     bool PlayerBikeStillRides() => PlayerBike == null || Rides(PlayerBike);

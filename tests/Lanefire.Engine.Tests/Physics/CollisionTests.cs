@@ -47,4 +47,27 @@ public class CollisionTests
         Assert.Equal(new[] { "hit box" }, groundLog.Events);
         Assert.Equal(1, f.World.ContactPairCount); // still touching, asleep
     }
+
+    [Fact]
+    public void Enters_that_begin_in_one_step_arrive_in_the_order_their_colliders_joined()
+    {
+        // A raft of feet, all landing at once. Jitter2's own contact order differs from one process to the next.
+        using var f = new PhysicsFixture();
+        TriggerLog groundLog = f.Ground().AddComponent<TriggerLog>();
+        SceneObject raft = f.Scene.Create("raft");
+        raft.Transform.Position = new Vector3(0, 1, 0);
+        var expected = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            string name = "foot" + i;
+            SceneObject foot = f.Scene.Create(name, raft.Transform);
+            // Scattered, so that neither place nor name gives the order.
+            foot.Transform.LocalPosition = new Vector3((i * 7 % 12) - 5.5f, 0, (i * 5 % 12) - 5.5f);
+            foot.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+            expected.Add("hit " + name);
+        }
+        raft.AddComponent<Rigidbody>().Mass = 12f;
+        f.Steps(100);
+        Assert.Equal(expected, groundLog.Events);
+    }
 }

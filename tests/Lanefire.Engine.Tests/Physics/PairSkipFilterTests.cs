@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -36,5 +37,49 @@ public class PairSkipFilterTests
             shape.CalculateBoundingBox(turn, body.Position + body.Velocity * t, out JBoundingBox at);
             Assert.True(JBoundingBox.Contains(reach, at), $"the shape leaves its reach at t = {t}");
         }
+    }
+
+    // When the spheres miss, Jitter2's own sweep must find nothing it would use (a hit after the start), and a pair
+    // that does meet within the step must not be missed.
+    [Theory]
+    [InlineData(0f, 0f, 3f, 0f, 0f, 0f, false)] // side by side, riding together
+    [InlineData(2.2f, 0f, 0f, -20f, 0f, 0f, true)] // closing fast: they meet within the step
+    [InlineData(2.5f, 0f, 0f, 20f, 0f, 0f, false)] // leaving
+    [InlineData(0.2f, 2.6f, 0f, 5f, 0f, 4f, false)] // passing by
+    [InlineData(3.2f, 0f, 0f, -70f, 0f, 0f, true)] // far, but fast enough
+    [InlineData(1.3f, 0.2f, 0f, 0f, 0f, 0f, true)] // close and still, spinning
+    public void Spheres_that_miss_leave_nothing_for_the_sweep(float x, float y, float z, float vx, float vy, float vz, bool meet)
+    {
+        using var world = new World();
+        RigidBody a = world.CreateRigidBody();
+        var sa = new TransformedShape(new BoxShape(0.6f, 0.8f, 2f), new JVector(0f, 0.3f, 0.2f), JMatrix.Identity);
+        a.AddShape(sa);
+        a.Position = new JVector(0f, 1f, 100f);
+        a.Velocity = new JVector(0f, 0f, 16f);
+        a.AngularVelocity = new JVector(0f, 3f, 0f);
+        RigidBody b = world.CreateRigidBody();
+        var sb = new TransformedShape(new CapsuleShape(0.2f, 0.6f), new JVector(0.1f, 0f, 0f), JMatrix.Identity);
+        b.AddShape(sb);
+        b.Position = a.Position + new JVector(x, y, z);
+        b.Velocity = a.Velocity + new JVector(vx, vy, vz);
+        b.AngularVelocity = new JVector(2f, 0f, 1f);
+        const float dt = 0.02f;
+
+        bool miss = PairSkipFilter.SpheresMiss(sa, sb, dt);
+
+        Assert.Equal(!meet, miss);
+        ref RigidBodyData da = ref a.Data;
+        ref RigidBodyData db = ref b.Data;
+        float ea = Extent(sa), eb = Extent(sb);
+        NarrowPhase.SweepStatus status = NarrowPhase.Sweep(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position, da.Velocity, db.Velocity,
+            da.AngularVelocity, db.AngularVelocity, ea, eb, dt, out _, out _, out _, out float lambda);
+        if (miss) Assert.False(status == NarrowPhase.SweepStatus.Hit && lambda != 0f, $"the sweep hit at {lambda}");
+    }
+
+    static float Extent(RigidBodyShape s)
+    {
+        ref RigidBodyData d = ref s.RigidBody.Data;
+        s.CalculateBoundingBox(d.Orientation, d.Position, out JBoundingBox box);
+        return JVector.Max(JVector.Abs(box.Min - d.Position), JVector.Abs(box.Max - d.Position)).Length();
     }
 }

@@ -155,4 +155,21 @@ public class TriggerTests
         Assert.Empty(log.Events);
         Assert.True(bike.Position.Z > 25f, "the bike passes the wall");
     }
+
+    [Fact]
+    public void Bodies_that_enter_a_trigger_in_one_step_arrive_in_the_order_they_joined()
+    {
+        using var f = new PhysicsFixture();
+        TriggerLog log = f.Trigger("zone", Vector3.Zero, new Vector3(20, 2, 20)).SceneObject.AddComponent<TriggerLog>();
+        var expected = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            // Scattered, so that neither place nor name gives the order.
+            Rigidbody rb = f.Box("box" + i, new Vector3((i * 7 % 12) - 5.5f, 0, (i * 5 % 12) - 5.5f), new Vector3(0.5f, 0.5f, 0.5f));
+            rb.UseGravity = false;
+            expected.Add("enter box" + i);
+        }
+        f.Steps(2);
+        Assert.Equal(expected, log.Events);
+    }
 }
