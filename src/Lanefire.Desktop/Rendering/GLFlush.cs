@@ -20,10 +20,7 @@ public static unsafe class GLFlush
 
     static delegate* unmanaged<void> Resolve()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so"];
-        foreach (string name in names)
+        foreach (string name in GLLibrary.Names)
             if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glFlush", out IntPtr flush))
                 return (delegate* unmanaged<void>)flush;
         return null;

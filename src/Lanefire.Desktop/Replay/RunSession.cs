@@ -41,48 +41,56 @@ public sealed class RunSession : IDisposable
     public static bool TryOpen(ref LaunchOptions options, TextWriter error, out RunSession? session)
     {
         session = null;
-        if (options.ReplayPath is { } replayPath)
+        // Each kind opens in a method of its own, so a plain run never loads the cryptography assembly.
+        if (options.ReplayPath is { } replayPath) return TryOpenReplay(replayPath, ref options, error, out session);
+        if (options.RecordPath is { } recordPath) return TryOpenRecord(recordPath, options, error, out session);
+        return true;
+    }
+
+    static bool TryOpenReplay(string replayPath, ref LaunchOptions options, TextWriter error, out RunSession? session)
+    {
+        session = null;
+        Recording? r = Recording.Load(replayPath, out string? problem);
+        if (r == null)
         {
-            Recording? r = Recording.Load(replayPath, out string? problem);
-            if (r == null)
-            {
-                error.WriteLine($"Lanefire: the recording '{replayPath}' {problem}.");
-                return false;
-            }
-            string content = Recording.HashContent(GameContent.DefaultDirectory);
-            if (!string.Equals(content, r.ContentHash, StringComparison.Ordinal))
-            {
-                error.WriteLine($"Lanefire: the recording '{replayPath}' was made with other content (its hash {r.ContentHash[..12]}…, this game's {content[..12]}…); it cannot be replayed.");
-                return false;
-            }
-            string temp = Path.Combine(Path.GetTempPath(), "lanefire-replay-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
-            try
-            {
-                Directory.CreateDirectory(temp);
-                foreach (KeyValuePair<string, byte[]> f in r.Files) File.WriteAllBytes(Path.Combine(temp, f.Key), f.Value);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"Lanefire: the replay's data folder '{temp}' cannot be made: {e.Message}");
-                TryDelete(temp);
-                return false;
-            }
-            options = options.ForReplay(r, temp);
-            session = new RunSession(r, null, temp);
-            return true;
+            error.WriteLine($"Lanefire: the recording '{replayPath}' {problem}.");
+            return false;
         }
-        if (options.RecordPath is { } recordPath)
+        string content = Recording.HashContent(GameContent.DefaultDirectory);
+        if (!string.Equals(content, r.ContentHash, StringComparison.Ordinal))
         {
-            FileStream output;
-            try { output = new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                error.WriteLine($"Lanefire: --record '{recordPath}' cannot be written: {e.Message.ReplaceLineEndings(" ")}");
-                return false;
-            }
-            session = new RunSession(null, output, null);
-            session.WriteHeader(options);
+            error.WriteLine($"Lanefire: the recording '{replayPath}' was made with other content (its hash {r.ContentHash[..12]}…, this game's {content[..12]}…); it cannot be replayed.");
+            return false;
         }
+        string temp = Path.Combine(Path.GetTempPath(), "lanefire-replay-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
+        try
+        {
+            Directory.CreateDirectory(temp);
+            foreach (KeyValuePair<string, byte[]> f in r.Files) File.WriteAllBytes(Path.Combine(temp, f.Key), f.Value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Lanefire: the replay's data folder '{temp}' cannot be made: {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+        options = options.ForReplay(r, temp);
+        session = new RunSession(r, null, temp);
+        return true;
+    }
+
+    static bool TryOpenRecord(string recordPath, LaunchOptions options, TextWriter error, out RunSession? session)
+    {
+        session = null;
+        FileStream output;
+        try { output = new FileStream(recordPath, FileMode.Create, FileAccess.Write, FileShare.Read); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error.WriteLine($"Lanefire: --record '{recordPath}' cannot be written: {e.Message.ReplaceLineEndings(" ")}");
+            return false;
+        }
+        session = new RunSession(null, output, null);
+        session.WriteHeader(options);
         return true;
     }
 

@@ -16,6 +16,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     const int ReferenceSize = 64;
     const int MaxBakes = 40;
     const float LineHeightFactor = 1.2f; // the line box the layout uses; glyphs are centred in it
+    const int GlyphPadding = 2; // empty pixels round each glyph: text draws them, and bilinear reads reach no neighbour
 
     sealed class Bake
     {
@@ -29,6 +30,7 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
     readonly Dictionary<(string Font, int Size), Bake> _bakes = new();
     readonly Dictionary<string, Font> _reference = new();
     readonly HashSet<string> _missing = new();
+    readonly Dictionary<string, byte[]?> _files = new();
     readonly List<(string, int)> _evict = new();
     byte[] _utf8 = new byte[1024];
     long _clock;
@@ -41,14 +43,17 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     public int BakeCount => _bakes.Count;
 
-    /// <summary>Bytes of every baked atlas on the GPU (raylib bakes fonts as grey and alpha, two bytes a pixel).</summary>
+    /// <summary>Bytes of every baked atlas on the GPU (one byte a pixel, two where the swizzle is missing).</summary>
     public long AtlasBytes()
     {
         long bytes = 0;
-        foreach (Bake b in _bakes.Values) bytes += b.Font.Texture.Width * (long)b.Font.Texture.Height * 2;
-        foreach (Font f in _reference.Values) bytes += f.Texture.Width * (long)f.Texture.Height * 2;
+        foreach (Bake b in _bakes.Values) bytes += AtlasBytes(b.Font);
+        foreach (Font f in _reference.Values) bytes += AtlasBytes(f);
         return bytes;
     }
+
+    static long AtlasBytes(Font f) =>
+        f.Texture.Width * (long)f.Texture.Height * (f.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2);
 
     // The dotless i, the ligatures, dashes, quotes, bullet, ellipsis, euro, arrows and the multiplication sign.
     static readonly int[] ExtraCodepoints = { 0x0131, 0x0152, 0x0153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x00D7 };
@@ -102,35 +107,107 @@ public sealed unsafe class FontSet : ITextMeasurer, IDisposable
 
     string PathOf(string name) => Path.Combine(_folder, name + ".ttf");
 
+    /// <summary>
+    /// Bakes one size: raylib renders the glyphs, which are packed into an atlas of their own size (raylib's own
+    /// bake rounds it up to a power of two) and uploaded as one byte a pixel read as white with alpha. The glyph
+    /// boxes, offsets and advances are raylib's, so text is measured and drawn exactly as from its own bake.
+    /// </summary>
     Font Load(string name, int size)
     {
-        Font font;
-        fixed (int* cps = _codepoints)
-        {
-            byte[] path = Encoding.UTF8.GetBytes(PathOf(name) + "\0");
-            fixed (byte* p = path) font = Raylib.LoadFontEx((sbyte*)p, size, cps, _codepoints.Length);
-        }
-        if (font.Texture.Id == 0 || font.BaseSize != size)
+        byte[]? file = FileOf(name);
+        GlyphInfo* glyphs = null;
+        if (file != null)
+            fixed (byte* data = file)
+            fixed (int* cps = _codepoints)
+                glyphs = Raylib.LoadFontData(data, file.Length, size, cps, _codepoints.Length, FontType.Default);
+        if (glyphs == null)
         {
             _log.Error($"The font file '{PathOf(name)}' could not be loaded; the built-in font is used.");
             return Raylib.GetFontDefault();
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        return font;
+
+        int n = _codepoints.Length;
+        var widths = new int[n];
+        var heights = new int[n];
+        var xs = new int[n];
+        var ys = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            widths[i] = glyphs[i].Image.Data == null ? 0 : glyphs[i].Image.Width;
+            heights[i] = glyphs[i].Image.Data == null ? 0 : glyphs[i].Image.Height;
+        }
+        (int width, int height) = GlyphPacking.Pack(widths, heights, GlyphPadding, xs, ys);
+        bool oneByte = GLTextureSwizzle.Available;
+        int pixelBytes = oneByte ? 1 : 2;
+        byte* atlas = (byte*)Raylib.MemAlloc((uint)(width * height * pixelBytes)); // zeroed
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        for (int i = 0; i < n; i++)
+        {
+            byte* glyph = (byte*)glyphs[i].Image.Data;
+            for (int row = 0; row < heights[i]; row++)
+            {
+                byte* to = atlas + ((ys[i] + row) * width + xs[i]) * pixelBytes;
+                for (int col = 0; col < widths[i]; col++)
+                {
+                    if (oneByte) to[col] = glyph[row * widths[i] + col];
+                    else
+                    {
+                        to[2 * col] = 255;
+                        to[2 * col + 1] = glyph[row * widths[i] + col];
+                    }
+                }
+            }
+            recs[i] = new Rectangle(xs[i], ys[i], widths[i], heights[i]);
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (!oneByte)
+            for (int p = 0; p < width * height; p++) atlas[2 * p] = 255; // grey is white everywhere, alpha is coverage
+
+        var image = new Raylib_cs.Image
+        {
+            Data = atlas,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = oneByte ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
+        };
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(glyphs, n);
+            Raylib.MemFree(recs);
+            _log.Error($"The font '{name}' at {size} px could not be uploaded; the built-in font is used.");
+            return Raylib.GetFontDefault();
+        }
+        if (oneByte) GLTextureSwizzle.WhiteWithRedAsAlpha(texture.Id);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = n,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
-    /// <summary>
-    /// Frees the CPU copy of every glyph raylib keeps beside the atlas (about half the atlas again): text is drawn
-    /// and measured from the atlas and the glyph boxes only. Unloading the font later frees nothing twice.
-    /// </summary>
-    static void DropGlyphImages(Font font)
+    /// <summary>The font file's bytes, read once; null when it cannot be read.</summary>
+    byte[]? FileOf(string name)
     {
-        for (int i = 0; i < font.GlyphCount; i++)
+        if (_files.TryGetValue(name, out byte[]? bytes)) return bytes;
+        try
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            bytes = File.ReadAllBytes(PathOf(name));
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bytes = null;
+        }
+        _files[name] = bytes;
+        return bytes;
     }
 
     void EvictOldest()

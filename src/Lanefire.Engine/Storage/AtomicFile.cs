@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Lanefire.Engine;
 
 /// <summary>
@@ -87,7 +85,8 @@ public static class AtomicFile
         // Renaming over a file ignores its permissions; a user who made it read-only meant it to stay as it is.
         if (File.Exists(full) && (File.GetAttributes(full) & FileAttributes.ReadOnly) != 0)
             throw new UnauthorizedAccessException($"{full} is read-only and is left as it is");
-        return full + "." + RandomNumberGenerator.GetHexString(16, lowercase: true) + TemporarySuffix;
+        // A GUID's random bits keep concurrent writers apart; RandomNumberGenerator would load OpenSSL to do the same.
+        return full + "." + Guid.NewGuid().ToString("N")[..16] + TemporarySuffix;
     }
 
     static void DeleteQuietly(string path)

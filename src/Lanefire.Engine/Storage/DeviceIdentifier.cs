@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Lanefire.Engine;
 
 /// <summary>
@@ -67,5 +65,7 @@ public static class DeviceIdentifier
         return true;
     }
 
-    static string Make() => RandomNumberGenerator.GetHexString(Length, lowercase: true);
+    // A version-4 GUID: 122 random bits from the system's secure source, without loading OpenSSL as
+    // RandomNumberGenerator does on Linux (several megabytes resident for the rest of the run).
+    static string Make() => Guid.NewGuid().ToString("N");
 }

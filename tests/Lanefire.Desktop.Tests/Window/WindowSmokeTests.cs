@@ -99,6 +99,21 @@ public class WindowSmokeTests
         var under = new Rect(box.X, box.Bottom, box.Width, box.Height);
         (int inkUnder, _) = Ink(image, under, colour);
         Assert.True(inkUnder * 10 < ink, $"{inkUnder} pixels of the title's colour under the title, {ink} in it");
+        // Round and between the letters the scene shows through: a glyph's box is clear, not filled in.
+        int dark = Count(image, box, (r, g, b) => r + g + b < 120);
+        Assert.True(dark * 100 < box.Width * box.Height, $"{dark} near-black pixels in the title's box");
+    }
+
+    static int Count(PngImage image, Rect box, Func<int, int, int, bool> match)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, (int)box.Top); y < Math.Min(image.Height, (int)box.Bottom); y++)
+            for (int x = Math.Max(0, (int)box.Left); x < Math.Min(image.Width, (int)box.Right); x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                if (match(r, g, b)) n++;
+            }
+        return n;
     }
 
     /// <summary>
