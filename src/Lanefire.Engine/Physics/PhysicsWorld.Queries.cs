@@ -98,10 +98,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    bool Fill(IDynamicTreeProxy? proxy, Vector3 point, Vector3 normal, float distance, Vector3 dir, out RaycastHit hit)
+    static bool Fill(IDynamicTreeProxy? proxy, Vector3 point, Vector3 normal, float distance, Vector3 dir, out RaycastHit hit)
     {
         hit = default;
-        if (proxy is not RigidBodyShape s || !_byShape.TryGetValue(s.ShapeId, out Collider? c)) return false;
+        if (proxy is not RigidBodyShape s || ColliderOf(s) is not { } c) return false;
         float n = normal.Length();
         normal = n > 1e-9f ? normal / n : -dir;
         if (Vector3.Dot(normal, dir) > 0f) normal = -normal;
