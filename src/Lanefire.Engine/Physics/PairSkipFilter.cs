@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -20,10 +21,20 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
 
     readonly PhysicsWorld _world;
 
+    // Each pair's sweep in the step under way, by the pair's shape ids, lowest first.
+    readonly Dictionary<(ulong, ulong), SweepMemo> _sweeps = new();
+
     public PairSkipFilter(PhysicsWorld world) => _world = world;
 
     /// <summary>The length of the step under way: how far the bodies may move before the pair is tested again.</summary>
-    public float StepLength { get; set; }
+    public float StepLength { get; private set; }
+
+    /// <summary>Starts a step of <paramref name="dt"/>: the sweeps of the last one are forgotten.</summary>
+    public void BeginStep(float dt)
+    {
+        StepLength = dt;
+        if (_sweeps.Count > 0) _sweeps.Clear();
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -36,7 +47,60 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
         if (!_world.ShouldTouch(a, b)) return false;
         if (!da.IsActive && !db.IsActive) return true;
         if (JBoundingBox.Disjoint(Reach(a, StepLength, out float ea), Reach(b, StepLength, out float eb))) return false;
-        return !IsDiscoveringCcdContacts(_world.JitterWorld) || !SpheresMiss(a, b, ea, eb, StepLength);
+        if (!IsDiscoveringCcdContacts(_world.JitterWorld)) return true;
+        if (b.ShapeId < a.ShapeId) (a, b, ea, eb) = (b, a, eb, ea);
+        return !SpheresMiss(a, b, ea, eb, StepLength) && SweepMayHit(a, b, ea, eb);
+    }
+
+    /// <summary>
+    /// Whether Jitter2's continuous-collision sweep of the pair can find a hit that it keeps (one after the start).
+    /// Once any sweep of a step hits, Jitter2 runs its whole pass again, up to four times, and sweeps every pair
+    /// anew, though only the bodies it pushed have changed: the pair's sweep is made here, as Jitter2 makes it
+    /// (the same shapes in the same order, the same poses, velocities and extents), and a miss is kept for the step
+    /// while neither body changes. A hit goes on to Jitter2, which sweeps it again.
+    /// </summary>
+    bool SweepMayHit(RigidBodyShape a, RigidBodyShape b, float extentA, float extentB)
+    {
+        ref RigidBodyData da = ref a.RigidBody.Data;
+        ref RigidBodyData db = ref b.RigidBody.Data;
+        ref SweepMemo memo = ref CollectionsMarshal.GetValueRefOrAddDefault(_sweeps, (a.ShapeId, b.ShapeId), out bool known);
+        if (known && memo.Holds(ref da, ref db)) return memo.MayHit;
+        memo.Take(ref da, ref db);
+        memo.MayHit = NarrowPhase.Sweep(a, b, da.Orientation, db.Orientation, da.Position, db.Position, da.Velocity, db.Velocity,
+                da.AngularVelocity, db.AngularVelocity, extentA, extentB, StepLength, out _, out _, out _, out float lambda)
+            == NarrowPhase.SweepStatus.Hit && lambda != 0f;
+        return memo.MayHit;
+    }
+
+    /// <summary>The two bodies' motion when a pair was swept, and whether the sweep found a hit that counts.</summary>
+    struct SweepMemo
+    {
+        JVector _positionA, _velocityA, _spinA, _positionB, _velocityB, _spinB;
+        JQuaternion _orientationA, _orientationB;
+        public bool MayHit;
+
+        public void Take(ref RigidBodyData a, ref RigidBodyData b)
+        {
+            _positionA = a.Position;
+            _velocityA = a.Velocity;
+            _spinA = a.AngularVelocity;
+            _orientationA = a.Orientation;
+            _positionB = b.Position;
+            _velocityB = b.Velocity;
+            _spinB = b.AngularVelocity;
+            _orientationB = b.Orientation;
+        }
+
+        // Bit for bit: a zero that changed sign is a change too.
+        public readonly bool Holds(ref RigidBodyData a, ref RigidBodyData b) =>
+            Same(_positionA, a.Position) && Same(_velocityA, a.Velocity) && Same(_spinA, a.AngularVelocity) && Same(_orientationA, a.Orientation)
+            && Same(_positionB, b.Position) && Same(_velocityB, b.Velocity) && Same(_spinB, b.AngularVelocity) && Same(_orientationB, b.Orientation);
+
+        static bool Same(float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
+
+        static bool Same(in JVector x, in JVector y) => Same(x.X, y.X) && Same(x.Y, y.Y) && Same(x.Z, y.Z);
+
+        static bool Same(in JQuaternion x, in JQuaternion y) => Same(x.X, y.X) && Same(x.Y, y.Y) && Same(x.Z, y.Z) && Same(x.W, y.W);
     }
 
     // Jitter2 asks the same filter before its continuous-collision sweeps; only there may the spheres' test below drop
