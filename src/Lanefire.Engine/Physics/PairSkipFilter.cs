@@ -46,40 +46,62 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
         if (!_world.ShouldTouch(a, b)) return false;
         if (!da.IsActive && !db.IsActive) return true;
-        if (JBoundingBox.Disjoint(Reach(a, StepLength, out float ea), Reach(b, StepLength, out float eb))) return false;
-        if (!IsDiscoveringCcdContacts(_world.JitterWorld)) return true;
-        if (b.ShapeId < a.ShapeId) (a, b, ea, eb) = (b, a, eb, ea);
-        return !SpheresMiss(a, b, ea, eb, StepLength) && SweepMayHit(a, b, ea, eb);
+        if (!IsDiscoveringCcdContacts(_world.JitterWorld)) return !JBoundingBox.Disjoint(Reach(a, StepLength, out _), Reach(b, StepLength, out _));
+        return SweepMayHit(b.ShapeId < a.ShapeId ? b : a, b.ShapeId < a.ShapeId ? a : b);
     }
 
     /// <summary>
-    /// Whether Jitter2's continuous-collision sweep of the pair can find a hit that it keeps (one after the start).
-    /// Once any sweep of a step hits, Jitter2 runs its whole pass again, up to four times, and sweeps every pair
-    /// anew, though only the bodies it pushed have changed: the pair's sweep is made here, as Jitter2 makes it
-    /// (the same shapes in the same order, the same poses, velocities and extents), and a miss is kept for the step
-    /// while neither body changes. A hit goes on to Jitter2, which sweeps it again.
+    /// Whether Jitter2's continuous-collision sweep of the pair (lowest shape id first) can find a hit that it keeps,
+    /// one after the start. Once any sweep of a step hits, Jitter2 runs its whole pass again, up to four times, and
+    /// sweeps every pair anew, though only the bodies it pushed have changed: the pair's answer is worked out here,
+    /// with the sweep made as Jitter2 makes it (the same shapes in the same order, the same poses, velocities and
+    /// extents), and kept for the step while neither body changes. A hit goes on to Jitter2, which sweeps it again.
     /// </summary>
-    bool SweepMayHit(RigidBodyShape a, RigidBodyShape b, float extentA, float extentB)
+    bool SweepMayHit(RigidBodyShape a, RigidBodyShape b)
     {
         ref RigidBodyData da = ref a.RigidBody.Data;
         ref RigidBodyData db = ref b.RigidBody.Data;
         ref SweepMemo memo = ref CollectionsMarshal.GetValueRefOrAddDefault(_sweeps, (a.ShapeId, b.ShapeId), out bool known);
         if (known && memo.Holds(ref da, ref db)) return memo.MayHit;
-        memo.Take(ref da, ref db);
-        memo.MayHit = NarrowPhase.Sweep(a, b, da.Orientation, db.Orientation, da.Position, db.Position, da.Velocity, db.Velocity,
-                da.AngularVelocity, db.AngularVelocity, extentA, extentB, StepLength, out _, out _, out _, out float lambda)
+        memo.Take(ref da, ref db, overlapping: false);
+        memo.MayHit = !JBoundingBox.Disjoint(Reach(a, StepLength, out float ea), Reach(b, StepLength, out float eb))
+            && !SpheresMiss(a, b, ea, eb, StepLength)
+            && NarrowPhase.Sweep(a, b, da.Orientation, db.Orientation, da.Position, db.Position, da.Velocity, db.Velocity,
+                da.AngularVelocity, db.AngularVelocity, ea, eb, StepLength, out _, out _, out _, out float lambda)
             == NarrowPhase.SweepStatus.Hit && lambda != 0f;
         return memo.MayHit;
     }
 
-    /// <summary>The two bodies' motion when a pair was swept, and whether the sweep found a hit that counts.</summary>
+    // Far deeper than the 0.0001 at which a sweep counts shapes as touching at its start.
+    const float DeepOverlap = 1e-3f;
+
+    /// <summary>
+    /// The contact test of the step found the pair overlapping by <paramref name="penetration"/>. Overlapping that
+    /// deep, a sweep of it ends at its start, which Jitter2 does not keep: while the two stay where they are, the
+    /// step's continuous-collision pass has nothing to sweep there.
+    /// </summary>
+    public void NoteOverlap(RigidBodyShape a, RigidBodyShape b, float penetration)
+    {
+        if (!(penetration > DeepOverlap) || IsDiscoveringCcdContacts(_world.JitterWorld)) return;
+        if (!a.RigidBody.EnableCcd && !b.RigidBody.EnableCcd) return;
+        if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+        ref SweepMemo memo = ref CollectionsMarshal.GetValueRefOrAddDefault(_sweeps, (a.ShapeId, b.ShapeId), out _);
+        memo.Take(ref a.RigidBody.Data, ref b.RigidBody.Data, overlapping: true);
+        memo.MayHit = false;
+    }
+
+    /// <summary>
+    /// The two bodies' poses and motion when a pair was answered, and the answer: whether a sweep may hit. An
+    /// overlap at the start holds while the poses do; a sweep's answer while the motion does too.
+    /// </summary>
     struct SweepMemo
     {
         JVector _positionA, _velocityA, _spinA, _positionB, _velocityB, _spinB;
         JQuaternion _orientationA, _orientationB;
+        bool _overlapping;
         public bool MayHit;
 
-        public void Take(ref RigidBodyData a, ref RigidBodyData b)
+        public void Take(ref RigidBodyData a, ref RigidBodyData b, bool overlapping)
         {
             _positionA = a.Position;
             _velocityA = a.Velocity;
@@ -89,12 +111,13 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
             _velocityB = b.Velocity;
             _spinB = b.AngularVelocity;
             _orientationB = b.Orientation;
+            _overlapping = overlapping;
         }
 
         // Bit for bit: a zero that changed sign is a change too.
         public readonly bool Holds(ref RigidBodyData a, ref RigidBodyData b) =>
-            Same(_positionA, a.Position) && Same(_velocityA, a.Velocity) && Same(_spinA, a.AngularVelocity) && Same(_orientationA, a.Orientation)
-            && Same(_positionB, b.Position) && Same(_velocityB, b.Velocity) && Same(_spinB, b.AngularVelocity) && Same(_orientationB, b.Orientation);
+            Same(_positionA, a.Position) && Same(_orientationA, a.Orientation) && Same(_positionB, b.Position) && Same(_orientationB, b.Orientation)
+            && (_overlapping || (Same(_velocityA, a.Velocity) && Same(_spinA, a.AngularVelocity) && Same(_velocityB, b.Velocity) && Same(_spinB, b.AngularVelocity)));
 
         static bool Same(float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
 

@@ -485,6 +485,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         return LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
+    internal void NoteOverlap(RigidBodyShape a, RigidBodyShape b, float penetration) => _pairSkip.NoteOverlap(a, b, penetration);
+
     internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out Collider? c) ? c : null;
 
     /// <summary>
