@@ -24,6 +24,9 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
     // Each pair's sweep in the step under way, by the pair's shape ids, lowest first.
     readonly Dictionary<(ulong, ulong), SweepMemo> _sweeps = new();
 
+    // Counts the steps, so that a shape's kept reach is known to be from the step under way (0: none yet).
+    int _step;
+
     public PairSkipFilter(PhysicsWorld world) => _world = world;
 
     /// <summary>The length of the step under way: how far the bodies may move before the pair is tested again.</summary>
@@ -33,6 +36,7 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
     public void BeginStep(float dt)
     {
         StepLength = dt;
+        _step++;
         if (_sweeps.Count > 0) _sweeps.Clear();
     }
 
@@ -46,7 +50,7 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
         if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
         if (!_world.ShouldTouch(a, b)) return false;
         if (!da.IsActive && !db.IsActive) return true;
-        if (!IsDiscoveringCcdContacts(_world.JitterWorld)) return !JBoundingBox.Disjoint(Reach(a, StepLength, out _), Reach(b, StepLength, out _));
+        if (!IsDiscoveringCcdContacts(_world.JitterWorld)) return !JBoundingBox.Disjoint(ReachOf(a, out _), ReachOf(b, out _));
         return SweepMayHit(b.ShapeId < a.ShapeId ? b : a, b.ShapeId < a.ShapeId ? a : b);
     }
 
@@ -64,7 +68,7 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
         ref SweepMemo memo = ref CollectionsMarshal.GetValueRefOrAddDefault(_sweeps, (a.ShapeId, b.ShapeId), out bool known);
         if (known && memo.Holds(ref da, ref db)) return memo.MayHit;
         memo.Take(ref da, ref db, overlapping: false);
-        memo.MayHit = !JBoundingBox.Disjoint(Reach(a, StepLength, out float ea), Reach(b, StepLength, out float eb))
+        memo.MayHit = !JBoundingBox.Disjoint(ReachOf(a, out float ea), ReachOf(b, out float eb))
             && !SpheresMiss(a, b, ea, eb, StepLength)
             && NarrowPhase.Sweep(a, b, da.Orientation, db.Orientation, da.Position, db.Position, da.Velocity, db.Velocity,
                 da.AngularVelocity, db.AngularVelocity, ea, eb, StepLength, out _, out _, out _, out float lambda)
@@ -114,17 +118,18 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
             _overlapping = overlapping;
         }
 
-        // Bit for bit: a zero that changed sign is a change too.
         public readonly bool Holds(ref RigidBodyData a, ref RigidBodyData b) =>
             Same(_positionA, a.Position) && Same(_orientationA, a.Orientation) && Same(_positionB, b.Position) && Same(_orientationB, b.Orientation)
             && (_overlapping || (Same(_velocityA, a.Velocity) && Same(_spinA, a.AngularVelocity) && Same(_velocityB, b.Velocity) && Same(_spinB, b.AngularVelocity)));
 
-        static bool Same(float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
-
-        static bool Same(in JVector x, in JVector y) => Same(x.X, y.X) && Same(x.Y, y.Y) && Same(x.Z, y.Z);
-
-        static bool Same(in JQuaternion x, in JQuaternion y) => Same(x.X, y.X) && Same(x.Y, y.Y) && Same(x.Z, y.Z) && Same(x.W, y.W);
     }
+
+    /// <summary>Bit for bit: a zero that changed sign is a change too.</summary>
+    internal static bool Same(float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
+
+    internal static bool Same(in JVector x, in JVector y) => Same(x.X, y.X) && Same(x.Y, y.Y) && Same(x.Z, y.Z);
+
+    internal static bool Same(in JQuaternion x, in JQuaternion y) => Same(x.X, y.X) && Same(x.Y, y.Y) && Same(x.Z, y.Z) && Same(x.W, y.W);
 
     // Jitter2 asks the same filter before its continuous-collision sweeps; only there may the spheres' test below drop
     // a pair (a resting contact still needs the discrete test).
@@ -172,6 +177,25 @@ internal sealed class PairSkipFilter : IBroadPhaseFilter
     /// widened by the furthest any of its points can swing about the body's centre.
     /// </summary>
     internal static JBoundingBox Reach(RigidBodyShape s, float dt) => Reach(s, dt, out _);
+
+    /// <summary>
+    /// The shape's reach over the step under way. A shape meets many others in a step, and its reach changes only
+    /// with its body's motion: it is kept with the collider and worked out again when the motion differs.
+    /// </summary>
+    JBoundingBox ReachOf(RigidBodyShape s, out float extent)
+    {
+        ShapeRecord? r = PhysicsWorld.ColliderOf(s)?.Record;
+        if (r == null || r.Shape != s) return Reach(s, StepLength, out extent);
+        ref RigidBodyData d = ref s.RigidBody.Data;
+        ref KeptReach kept = ref r.Reach;
+        if (kept.Step != _step || !kept.Holds(ref d))
+        {
+            kept.Box = Reach(s, StepLength, out kept.Extent);
+            kept.Take(ref d, _step);
+        }
+        extent = kept.Extent;
+        return kept.Box;
+    }
 
     /// <param name="extent">How far the shape's box corner furthest from the body's centre is from it.</param>
     static JBoundingBox Reach(RigidBodyShape s, float dt, out float extent)

@@ -493,7 +493,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// The collider of a shape in the tree, with no lookup: a body's shapes carry theirs, and each static collider has
     /// a static body of its own, tagged with it.
     /// </summary>
-    static Collider? ColliderOf(RigidBodyShape s) => s is BodyShape b ? b.Collider : s.RigidBody?.Tag as Collider;
+    internal static Collider? ColliderOf(RigidBodyShape s) => s is BodyShape b ? b.Collider : s.RigidBody?.Tag as Collider;
 
     protected internal override void SceneUnloaded()
     {
