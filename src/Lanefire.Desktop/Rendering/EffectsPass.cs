@@ -6,10 +6,17 @@ namespace Lanefire.Desktop;
 
 /// <summary>
 /// Particles as camera-facing soft discs (or hard squares) and trails as ribbons, drawn after the meshes with depth test but no depth
-/// write. They go through raylib's batch (unlit), so the fog is applied per vertex here.
+/// write. They go through raylib's batch (unlit), so the fog is applied per vertex here. A particle is at most
+/// <see cref="MaxScreenSize"/> of the view's height across.
 /// </summary>
 public sealed class EffectsPass
 {
+    /// <summary>
+    /// The largest a particle shows, as a part of the view's height: a puff of smoke the camera rides through would
+    /// otherwise fill the screen with faint haze, each such puff costing the software renderer a screenful of pixels.
+    /// </summary>
+    public const float MaxScreenSize = 0.5f;
+
     readonly Texture2D _disc;
 
     public EffectsPass(Texture2D softDisc) => _disc = softDisc;
@@ -56,6 +63,7 @@ public sealed class EffectsPass
         ReadOnlySpan<Particle> list = effect.Particles;
         if (list.IsEmpty) return 0;
         Vector3 right = view.Right, up = view.Up;
+        float tanHalf = MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
         int drawn = 0;
         // Texture 0 is the batch's plain white one: a hard square.
         Rlgl.SetTexture(effect.Look == ParticleLook.Chunk ? 0u : _disc.Id);
@@ -64,7 +72,7 @@ public sealed class EffectsPass
         {
             ref readonly Particle p = ref list[i];
             Vector3 centre = effect.WorldPosition(p);
-            float half = effect.Size(p) * 0.5f;
+            float half = ClampedHalfSize(effect.Size(p) * 0.5f, view.Depth(centre), tanHalf);
             if (half <= 0f || !view.SphereVisible(centre, half * 1.5f)) continue;
             Raylib_cs.Color c = Fogged(effect.ColorOf(p), view.FogKeep(centre), view.FogColor);
             if (c.A == 0) continue;
@@ -80,6 +88,16 @@ public sealed class EffectsPass
         Rlgl.End();
         Rlgl.SetTexture(0);
         return drawn;
+    }
+
+    /// <summary>
+    /// Half a particle's side, no more than <see cref="MaxScreenSize"/> of the view's height allows at
+    /// <paramref name="depth"/> along the view (<paramref name="tanHalfFov"/>: the tangent of half the vertical field of view).
+    /// </summary>
+    public static float ClampedHalfSize(float half, float depth, float tanHalfFov)
+    {
+        float most = MathF.Max(depth, 0f) * tanHalfFov * MaxScreenSize;
+        return MathF.Min(half, most);
     }
 
     /// <summary>Draws the ribbon; returns its segments.</summary>

@@ -115,6 +115,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         EffectsSystem? effects = host.FindSystem<EffectsSystem>();
 
         UISystem? ui = host.FindSystem<UISystem>();
+        _uiPass.Prepare(ui);
         Raylib.BeginDrawing();
         if (ui != null && UICover.CoversScreen(ui.DrawItems, width, height))
         {
@@ -124,6 +125,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             FrameView view = FrameView.From(camera, width, height, registry.Settings);
             ClearToHorizon(view, camera);
+            _uiPass.HoldOutDepth();
             Begin3D(view);
             Vector3 sun = GLSpace.Direction(registry.SunDirection);
             Engine.Color sunColor = registry.SunColor, ambient = registry.AmbientColor;

@@ -26,6 +26,9 @@ public struct Rect : IEquatable<Rect>
     /// <summary>True for a point inside or on the left/top edges (right and bottom edges belong to the next rectangle).</summary>
     public readonly bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X < X + Width && p.Y < Y + Height;
 
+    /// <summary>All of <paramref name="r"/> lies inside (edges may touch).</summary>
+    public readonly bool Contains(Rect r) => r.X >= X && r.Y >= Y && r.Right <= Right && r.Bottom <= Bottom;
+
     public readonly bool Equals(Rect o) => X == o.X && Y == o.Y && Width == o.Width && Height == o.Height;
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
     public override readonly int GetHashCode() => HashCode.Combine(X, Y, Width, Height);

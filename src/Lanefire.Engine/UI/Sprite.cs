@@ -130,6 +130,29 @@ public sealed class Sprite
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
     public void Apply() => Version++;
 
+    int _solidVersion = -1;
+    RectOffset _solidBorder;
+    int _solidSlices;
+
+    /// <summary>
+    /// <see cref="ImageSlices.SolidWhite"/> of this sprite as of the last <see cref="Apply"/> and border change,
+    /// worked out once for each.
+    /// </summary>
+    public int SolidWhiteSlices
+    {
+        get
+        {
+            RectOffset b = Border;
+            if (_solidVersion != Version || b.Left != _solidBorder.Left || b.Right != _solidBorder.Right || b.Top != _solidBorder.Top || b.Bottom != _solidBorder.Bottom)
+            {
+                _solidSlices = ImageSlices.SolidWhite(this);
+                _solidVersion = Version;
+                _solidBorder = b;
+            }
+            return _solidSlices;
+        }
+    }
+
     public Color GetPixel(int x, int y)
     {
         byte[] p = Buffer;

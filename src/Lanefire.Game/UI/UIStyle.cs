@@ -22,7 +22,7 @@ public static class UIStyle
     public const float Radius = 18f;
 
     public static readonly Color Ink = new(0.06f, 0.07f, 0.11f);
-    public static readonly Color Panel = new(0.09f, 0.11f, 0.17f, 0.97f);
+    public static readonly Color Panel = new(0.09f, 0.11f, 0.17f);
     public static readonly Color PanelRaised = new(0.15f, 0.18f, 0.27f, 1f);
     public static readonly Color Track = new(0.03f, 0.04f, 0.07f, 0.72f);
     public static readonly Color Shade = new(0.02f, 0.03f, 0.07f, 0.6f);
