@@ -19,9 +19,10 @@ public sealed class StartupCompaction : EngineSystem
         if (_done || scene.Path != GameController.MainScenePath) return;
         _done = true;
         long start = Stopwatch.GetTimestamp();
-        // A full collection moves the young survivors up one generation: the second puts the first's into generation 2.
+        // A full collection moves the young survivors up one generation: the second puts the first's into generation 2,
+        // and hands the memory the compaction emptied back to the system (the menu's resident size is lower, not higher).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         double gen2 = GC.GetGCMemoryInfo().GenerationInfo[2].SizeAfterBytes / (1024.0 * 1024.0);
         Host.Log.Info(FormattableString.Invariant($"Start-up: the full collections behind the first main scene took {ms:0.0} ms; generation 2 holds {gen2:0.0} MB."));
