@@ -19,6 +19,7 @@ internal sealed class ContactFilter : INarrowPhaseFilter
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (!_world.ShouldTouch(shapeA, shapeB)) return false;
+        _world.NoteOverlap(shapeA, shapeB, penetration);
         SnapNormal(ref normal);
         return _next?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
     }

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++) SyncFromTransform(_bodies[i]);
         for (int i = 0; i < _bodies.Count; i++) PreStep(_bodies[i], dt);
 
-        _pairSkip.StepLength = dt;
+        _pairSkip.BeginStep(dt);
         _world.Step(dt, false);
 
         _maxDisplacement = 0f;

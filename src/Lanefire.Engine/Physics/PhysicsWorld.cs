@@ -485,13 +485,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         return LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
     }
 
+    internal void NoteOverlap(RigidBodyShape a, RigidBodyShape b, float penetration) => _pairSkip.NoteOverlap(a, b, penetration);
+
     internal Collider? ColliderOf(ulong shapeId) => _byShape.TryGetValue(shapeId, out Collider? c) ? c : null;
 
     /// <summary>
     /// The collider of a shape in the tree, with no lookup: a body's shapes carry theirs, and each static collider has
     /// a static body of its own, tagged with it.
     /// </summary>
-    static Collider? ColliderOf(RigidBodyShape s) => s is BodyShape b ? b.Collider : s.RigidBody?.Tag as Collider;
+    internal static Collider? ColliderOf(RigidBodyShape s) => s is BodyShape b ? b.Collider : s.RigidBody?.Tag as Collider;
 
     protected internal override void SceneUnloaded()
     {

@@ -21,6 +21,7 @@ internal sealed class ShapeRecord
     public Vector3 PlacedPosition;       // relative pose the shape was built with (compound children and statics)
     public Quaternion PlacedRotation = Quaternion.Identity;
     public Vector3 PlacedScale = Vector3.One;
+    public KeptReach Reach;              // the pair filter's reach of the shape in the step under way
 
     public ShapeRecord(PhysicsWorld world, int id)
     {

@@ -76,6 +76,48 @@ public class PairSkipFilterTests
         if (miss) Assert.False(status == NarrowPhase.SweepStatus.Hit && lambda != 0f, $"the sweep hit at {lambda}");
     }
 
+    // A pair that the contact test finds overlapping just past the filter's depth is left out of the sweeps: Jitter2's
+    // sweep of it must end at its start (which Jitter2 drops), whatever the shapes and their motion.
+    [Theory]
+    [InlineData(0, 0.0012f)] // a wheel's sphere on the road's box
+    [InlineData(0, 0.05f)]
+    [InlineData(1, 0.0012f)] // a limb's capsule on the road
+    [InlineData(2, 0.0012f)] // a wreck part's hull on the road
+    [InlineData(2, 0.2f)]
+    public void A_pair_overlapping_past_the_depth_sweeps_to_nothing_it_keeps(int kind, float depth)
+    {
+        using var world = new World();
+        RigidBody ground = world.CreateRigidBody();
+        var road = new BoxShape(8f, 1f, 40f);
+        ground.AddShape(road);
+        ground.MotionType = MotionType.Static;
+        ground.Position = new JVector(0f, -0.5f, 100f);
+        RigidBody body = world.CreateRigidBody();
+        RigidBodyShape core = kind switch
+        {
+            0 => new SphereShape(0.35f),
+            1 => new CapsuleShape(0.05f, 0.3f),
+            _ => new PointCloudShape([new(-0.3f, -0.2f, -0.6f), new(0.3f, -0.2f, -0.6f), new(0f, 0.3f, -0.5f), new(-0.25f, -0.2f, 0.7f), new(0.25f, -0.2f, 0.7f), new(0f, 0.4f, 0.6f)]),
+        };
+        var shape = new TransformedShape(core, new JVector(0.1f, 0f, 0.2f), JMatrix.Identity);
+        body.AddShape(shape);
+        body.Orientation = JQuaternion.CreateFromMatrix(JMatrix.CreateRotationX(0.3f));
+        // Rest the lowest point of the shape the given depth into the road, riding fast and tumbling.
+        shape.CalculateBoundingBox(body.Orientation, JVector.Zero, out JBoundingBox box);
+        body.Position = new JVector(0.5f, -box.Min.Y - depth, 100f);
+        body.Velocity = new JVector(1f, -2f, 30f);
+        body.AngularVelocity = new JVector(8f, 0f, 1f);
+        ref RigidBodyData dg = ref ground.Data;
+        ref RigidBodyData db = ref body.Data;
+
+        Assert.True(NarrowPhase.MprEpa(road, shape, dg.Orientation, db.Orientation, dg.Position, db.Position, out _, out _, out _, out float penetration));
+        Assert.True(penetration > 1e-3f, $"the contact test found {penetration}");
+        NarrowPhase.SweepStatus status = NarrowPhase.Sweep(road, shape, dg.Orientation, db.Orientation, dg.Position, db.Position, dg.Velocity, db.Velocity,
+            dg.AngularVelocity, db.AngularVelocity, Extent(road), Extent(shape), 0.02f, out _, out _, out _, out float lambda);
+        Assert.Equal(NarrowPhase.SweepStatus.Hit, status);
+        Assert.Equal(0f, lambda);
+    }
+
     static float Extent(RigidBodyShape s)
     {
         ref RigidBodyData d = ref s.RigidBody.Data;
