@@ -25,7 +25,7 @@ fi
 sort -n -k2 "$gclog"
 awk -v levels="$levels" '
   { n = $2; gen[n] = $4; reason[n] = $6; alloc[n] = $8; into2[n] = $(NF - 1); if (n > last) last = n
-    if ($6 == 1 || $6 == 17) startup = n }
+    if ($6 == 1 || $6 == 10 || $6 == 17) startup = n }
   END {
     for (i = startup + 1; i <= last; i++) { c[gen[i]]++; if (gen[i] == 1) entered += into2[i] }
     printf "After start-up (gc %d, %.1f MB allocated): collections gen0 %d, gen1 %d, gen2 %d (each counted once, at its own generation); %.1f MB entered generation 2 in the generation-1 collections; %.2f MB allocated per level (to the last collection)\n",

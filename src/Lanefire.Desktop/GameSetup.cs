@@ -38,6 +38,7 @@ public static class GameSetup
             return;
         }
         GameScenes.Register(host, content);
+        host.GetSystem<StartupCompaction>();
         host.Scenes.LoadNow(0);
     }
 

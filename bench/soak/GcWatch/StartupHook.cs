@@ -4,8 +4,9 @@ using System.Globalization;
 /// <summary>
 /// Loaded by the runtime before Main when named in DOTNET_STARTUP_HOOKS; writes one line per collection to the
 /// file named by LANEFIRE_GC_LOG: its number, generation, reason (the runtime's numbers: 0 small allocation,
-/// 1 induced, 4 large allocation, 17 induced aggressive), the bytes allocated so far, the generations' sizes after
-/// it and the bytes it promoted out of generations 0 and 1 (out of 1 is what entered generation 2).
+/// 1 induced, 4 large allocation, 10 induced compacting, 17 induced aggressive), the bytes allocated so far, when
+/// it started (milliseconds after launch), the generations' sizes after it and the bytes it promoted out of
+/// generations 0 and 1 (out of 1 is what entered generation 2).
 /// </summary>
 #pragma warning disable CA1050 // the runtime looks for this exact type name, outside any namespace
 internal static class StartupHook
@@ -25,6 +26,9 @@ internal static class StartupHook
 internal sealed class GcListener : EventListener
 {
     const EventKeywords GCKeyword = (EventKeywords)0x1;
+
+    // The process's start on the tick clock.
+    static readonly long s_launch = Environment.TickCount64 - (long)(DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 
     readonly StreamWriter _log;
     readonly object _lock = new();
@@ -46,7 +50,7 @@ internal sealed class GcListener : EventListener
             if (name.StartsWith("GCStart", StringComparison.Ordinal))
             {
                 _started.Push(string.Create(CultureInfo.InvariantCulture,
-                    $"gc {Value(eventData, "Count")} gen {Value(eventData, "Depth")} reason {Value(eventData, "Reason")} allocated {GC.GetTotalAllocatedBytes() / 1024} KB"));
+                    $"gc {Value(eventData, "Count")} gen {Value(eventData, "Depth")} reason {Value(eventData, "Reason")} allocated {GC.GetTotalAllocatedBytes() / 1024} KB at {Environment.TickCount64 - s_launch} ms"));
             }
             else if (name.StartsWith("GCHeapStats", StringComparison.Ordinal) && _started.TryPop(out string? start))
             {
