@@ -22,7 +22,7 @@ public static class MemoryReport
         if (host.FindSystem<GameAudio>() is { } audio && audio.LoadedFrom.Length > 0)
             foreach (AudioClip c in audio.Sounds.All)
             {
-                clipBytes += c.SampleCount * (c.IsPcm16 ? 2L : 4L);
+                clipBytes += c.ResidentBytes;
                 clips++;
             }
         (long meshBytes, long vertices) = renderer.Meshes.Footprint();
