@@ -73,7 +73,7 @@ internal sealed class StreamedPcm : IDisposable
     }
 
     /// <summary>Tells the filler where the voice is, without reading (a muted or headless voice).</summary>
-    public void Follow(double frame) => Volatile.Write(ref _wanted, Math.Clamp((int)(frame / BlockFrames), 0, _blockCount - 1));
+    public void Follow(double frame) => Volatile.Write(ref _wanted, Math.Clamp((int)(frame / BlockFrames), 0, Math.Max(_blockCount - 1, 0)));
 
     void Locate(int block)
     {
