@@ -17,18 +17,20 @@ public static class MemoryReport
         (long templateBytes, int templateMeshes) = content == null ? (0L, 0) : TemplateMeshes(content);
         (long peak, long resident) = ResidentBytes();
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
-        long clipBytes = 0;
-        int clips = 0;
+        long clipBytes = 0, streamMisses = 0;
+        int clips = 0, streamed = 0;
         if (host.FindSystem<GameAudio>() is { } audio && audio.LoadedFrom.Length > 0)
             foreach (AudioClip c in audio.Sounds.All)
             {
-                clipBytes += c.SampleCount * (c.IsPcm16 ? 2L : 4L);
+                clipBytes += c.ResidentBytes;
                 clips++;
+                if (c.IsStreamed) streamed++;
+                streamMisses += c.StreamMisses;
             }
         (long meshBytes, long vertices) = renderer.Meshes.Footprint();
         long fonts = renderer.Fonts.AtlasBytes(), sprites = renderer.Sprites.TextureBytes();
         host.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Memory: peak resident {peak / MB:0} MB, resident now {resident / MB:0} MB; managed heap {gc.HeapSizeBytes / MB:0.0} MB (committed {gc.TotalCommittedBytes / MB:0.0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}); sound clips {clipBytes / MB:0.0} MB ({clips}); template meshes {templateBytes / MB:0.0} MB managed ({templateMeshes}); meshes drawn {meshBytes / MB:0.0} MB ({renderer.Meshes.Count}, {vertices} vertices); font atlases {fonts / MB:0.0} MB ({renderer.Fonts.BakeCount} bakes); sprite textures {sprites / MB:0.0} MB ({renderer.Sprites.Count})."));
+            $"Memory: peak resident {peak / MB:0} MB, resident now {resident / MB:0} MB; managed heap {gc.HeapSizeBytes / MB:0.0} MB (committed {gc.TotalCommittedBytes / MB:0.0} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}); sound clips {clipBytes / MB:0.0} MB ({clips}, {streamed} streamed, {streamMisses} reads missed); template meshes {templateBytes / MB:0.0} MB managed ({templateMeshes}); meshes drawn {meshBytes / MB:0.0} MB ({renderer.Meshes.Count}, {vertices} vertices); font atlases {fonts / MB:0.0} MB ({renderer.Fonts.BakeCount} bakes); sprite textures {sprites / MB:0.0} MB ({renderer.Sprites.Count})."));
     }
 
     /// <summary>Bytes of the managed arrays of every mesh of the templates built so far, each mesh counted once.</summary>

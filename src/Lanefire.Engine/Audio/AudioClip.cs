@@ -2,7 +2,8 @@ namespace Lanefire.Engine;
 
 /// <summary>
 /// Sound data: PCM samples at 44.1 kHz, mono or interleaved stereo, as floats or as 16-bit integers (half the
-/// memory, what the sound card plays anyway). Clips are made in code (see <see cref="ClipBuilder"/> and
+/// memory, what the sound card plays anyway), or 16-bit samples streamed from elsewhere a block at a time (a long
+/// clip, see <see cref="Streamed"/>). Clips are made in code (see <see cref="ClipBuilder"/> and
 /// <see cref="Synth"/>) and shared by any number of sources; the data does not change after construction, so a
 /// playing source never sees it move.
 /// </summary>
@@ -39,6 +40,26 @@ public sealed class AudioClip
         Frames = pcm16.Length / channels;
     }
 
+    AudioClip(string name, PcmSource source, int channels, int frames)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(source);
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip is mono (1) or stereo (2).");
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        Name = name;
+        Channels = channels;
+        Frames = frames;
+        Stream = new StreamedPcm(source, channels, frames);
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> 16-bit frames that stay in <paramref name="source"/>: the mixer plays them
+    /// through a ring of a few seconds that the game's thread fills ahead of the playing place, so a long clip (the
+    /// music) costs a few hundred kilobytes rather than all its samples. The clip takes the source and closes it in
+    /// <see cref="CloseStream"/>.
+    /// </summary>
+    public static AudioClip Streamed(string name, PcmSource source, int channels, int frames) => new(name, source, channels, frames);
+
     /// <summary>A clip of 16-bit samples (full scale ±32767), interleaved for stereo. The clip takes the array.</summary>
     public static AudioClip FromPcm16(string name, short[] samples, int channels) => new(name, samples, channels);
 
@@ -48,7 +69,7 @@ public sealed class AudioClip
     /// <summary>This clip with 16-bit samples (itself when it has them already).</summary>
     public AudioClip ToPcm16()
     {
-        if (Pcm != null) return this;
+        if (Pcm != null || Stream != null) return this;
         var pcm = new short[Samples!.Length];
         for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(Samples[i]);
         return new AudioClip(Name, pcm, Channels);
@@ -68,10 +89,32 @@ public sealed class AudioClip
     public float Length => Frames / (float)SampleRate;
 
     /// <summary>Samples, over all channels.</summary>
-    public int SampleCount => Samples?.Length ?? Pcm!.Length;
+    public int SampleCount => Frames * Channels;
 
-    /// <summary>True when the samples are 16-bit (see <see cref="Pcm16"/>).</summary>
-    public bool IsPcm16 => Pcm != null;
+    /// <summary>True when the samples are 16-bit (held, see <see cref="Pcm16"/>, or streamed).</summary>
+    public bool IsPcm16 => Pcm != null || Stream != null;
+
+    /// <summary>True when the samples are streamed (see <see cref="Streamed"/>).</summary>
+    public bool IsStreamed => Stream != null;
+
+    /// <summary>Bytes of samples held in memory: all of them, or a streamed clip's head and ring.</summary>
+    public long ResidentBytes => Stream?.Bytes ?? (Samples != null ? 4L * Samples.Length : 2L * Pcm!.Length);
+
+    /// <summary>Times the mixer found a streamed clip's block not yet read (it played silence there).</summary>
+    public long StreamMisses => Stream?.Misses ?? 0;
+
+    /// <summary>The 16-bit samples from <paramref name="first"/> on into <paramref name="into"/>, whatever the clip holds.</summary>
+    public void CopyPcm16(int first, Span<short> into)
+    {
+        if (Pcm != null) Pcm.AsSpan(first, into.Length).CopyTo(into);
+        else if (Samples != null)
+            for (int i = 0; i < into.Length; i++) into[i] = ToPcm16(Samples[first + i]);
+        else
+        {
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(first + (long)into.Length, SampleCount, nameof(into));
+            Stream!.ReadDirect(first, into);
+        }
+    }
 
     /// <summary>
     /// The samples as floats, interleaved for stereo. A 16-bit clip converts them at the first call and keeps the
@@ -84,15 +127,22 @@ public sealed class AudioClip
             if (Samples != null) return Samples;
             if (_converted == null)
             {
-                var f = new float[Pcm!.Length];
-                for (int i = 0; i < f.Length; i++) f[i] = Pcm[i] / Pcm16Scale;
+                ReadOnlySpan<short> pcm = Pcm;
+                if (Stream != null)
+                {
+                    var all = new short[SampleCount];
+                    Stream.ReadDirect(0, all);
+                    pcm = all;
+                }
+                var f = new float[pcm.Length];
+                for (int i = 0; i < f.Length; i++) f[i] = pcm[i] / Pcm16Scale;
                 _converted = f;
             }
             return _converted;
         }
     }
 
-    /// <summary>The 16-bit samples; empty for a float clip.</summary>
+    /// <summary>The 16-bit samples held; empty for a float or a streamed clip (see <see cref="CopyPcm16"/>).</summary>
     public ReadOnlySpan<short> Pcm16 => Pcm;
 
     float[]? _converted;
@@ -100,8 +150,14 @@ public sealed class AudioClip
     /// <summary>Float samples, or null for a 16-bit clip.</summary>
     internal float[]? Samples { get; }
 
-    /// <summary>16-bit samples, or null for a float clip.</summary>
+    /// <summary>16-bit samples, or null for a float or a streamed clip.</summary>
     internal short[]? Pcm { get; }
+
+    /// <summary>The ring of a streamed clip, or null.</summary>
+    internal StreamedPcm? Stream { get; }
+
+    /// <summary>Closes a streamed clip's source (it plays silence after); nothing for the others.</summary>
+    public void CloseStream() => Stream?.Dispose();
 
     public static AudioClip Mono(string name, float[] samples) => new(name, samples, 1);
 

@@ -118,6 +118,7 @@ public sealed partial class AudioMixer : EngineSystem
 
     protected internal override void EndOfFrame()
     {
+        FillStreams();
         if (!_advanceWithFrames) return;
         // Real time, not scaled: pausing the game does not stop the music.
         _frameCarry += Host.Time.UnscaledDeltaTime * (double)AudioClip.SampleRate;
@@ -131,6 +132,12 @@ public sealed partial class AudioMixer : EngineSystem
             return;
         }
         AdvanceMix(frames);
+    }
+
+    /// <summary>Streamed clips read ahead here, on the game's thread, so the thread that renders never waits on a file.</summary>
+    void FillStreams()
+    {
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Clip?.Stream?.FillAhead();
     }
 
     protected internal override void SceneUnloaded()

@@ -18,8 +18,10 @@ internal struct Voice
         AudioClip clip = Clip!;
         float[]? data = clip.Samples;
         short[]? pcm = clip.Pcm;
+        StreamedPcm? stream = clip.Stream;
         int length = clip.Frames;
         if (length == 0) return Stop();
+        stream?.BeginRead();
         double pos = Position;
         float gain = Gain;
         bool mono = clip.Channels == 1;
@@ -37,17 +39,17 @@ internal struct Voice
             if (i1 >= length) i1 = 0;
             if (mono)
             {
-                float a = At(data, pcm, i0);
-                float s = t == 0f ? a : a + ((hasNext ? At(data, pcm, i1) : 0f) - a) * t;
+                float a = At(data, pcm, stream, i0);
+                float s = t == 0f ? a : a + ((hasNext ? At(data, pcm, stream, i1) : 0f) - a) * t;
                 stereo[2 * i] += s * gain;
                 stereo[2 * i + 1] += s * gain;
             }
             else
             {
-                float l = At(data, pcm, 2 * i0), r = At(data, pcm, 2 * i0 + 1);
+                float l = At(data, pcm, stream, 2 * i0), r = At(data, pcm, stream, 2 * i0 + 1);
                 if (t != 0f)
                 {
-                    float l1 = hasNext ? At(data, pcm, 2 * i1) : 0f, r1 = hasNext ? At(data, pcm, 2 * i1 + 1) : 0f;
+                    float l1 = hasNext ? At(data, pcm, stream, 2 * i1) : 0f, r1 = hasNext ? At(data, pcm, stream, 2 * i1 + 1) : 0f;
                     l += (l1 - l) * t;
                     r += (r1 - r) * t;
                 }
@@ -77,7 +79,9 @@ internal struct Voice
             }
             pos += step;
         }
-        return Settle(pos, length, loop);
+        bool playing = Settle(pos, length, loop);
+        Clip.Stream?.Follow(Position);
+        return playing;
     }
 
     bool Settle(double pos, int length, bool loop)
@@ -89,7 +93,8 @@ internal struct Voice
     }
 
     /// <summary>One sample of whichever form the clip holds; a 16-bit sample reads as the sound cache decodes it.</summary>
-    static float At(float[]? data, short[]? pcm, int i) => data != null ? data[i] : pcm![i] / AudioClip.Pcm16Scale;
+    static float At(float[]? data, short[]? pcm, StreamedPcm? stream, int i) =>
+        data != null ? data[i] : pcm != null ? pcm[i] / AudioClip.Pcm16Scale : stream!.At(i);
 
     /// <summary>Moves on as if <paramref name="frames"/> frames had been played (a muted source keeps its place).</summary>
     public bool Skip(int frames, double step, bool loop)
@@ -103,6 +108,7 @@ internal struct Voice
             pos %= length;
         }
         Position = pos;
+        Clip.Stream?.Follow(pos);
         return true;
     }
 

@@ -7,9 +7,10 @@ namespace Lanefire.Game.Audio;
 /// The host's sound library. Made once per run: read from the cache in the data folder when it holds this
 /// version, otherwise synthesised (about half a second) and written there. Without a data folder (tests), one
 /// library is made per process and shared, since the clips never change. <see cref="BeginLoading"/> starts the work
-/// on a worker thread so the start-up scene can show its logo meanwhile; <see cref="Sounds"/> waits for it.
+/// on a worker thread so the start-up scene can show its logo meanwhile; <see cref="Sounds"/> waits for it. With a
+/// cache, the music is not held whole: it streams from the cache file.
 /// </summary>
-public sealed class GameAudio : EngineSystem
+public sealed class GameAudio : EngineSystem, IDisposable
 {
     static readonly Lazy<GameSounds> Shared = new(GameSounds.Synthesize, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -49,16 +50,27 @@ public sealed class GameAudio : EngineSystem
     }
 
     /// <summary>
-    /// Made afresh rather than shared: the float clips are let go once their 16-bit copies exist, so the first run
-    /// plays (and holds) exactly what later runs read from the cache. A method of its own, so the float clips are
+    /// Made afresh rather than shared, then written to the cache and read back from it, the music streaming from the
+    /// file: the first run plays (and holds) exactly what later runs do. A method of its own, so the float clips are
     /// unreachable once it returns.
     /// </summary>
-    static GameSounds SynthesisedAsPcm16()
+    static GameSounds MakeAndCache(string cachePath, out string? problem)
     {
         GameSounds synthesised = GameSounds.Synthesize();
         // Making the clips leaves far more garbage than the clips themselves; hand it back before anything else is
         // allocated, so the first run's peak is not the synthesis's leftovers with the main scene on top.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        problem = null;
+        try
+        {
+            SoundCache.Write(cachePath, synthesised);
+            if (SoundCache.TryRead(cachePath, stream: true) is { } cached) return cached;
+            problem = $"The sounds cached in {cachePath} could not be read back; they will be made again at the next start.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The sounds could not be cached in {cachePath} ({e.Message}); they will be made again at the next start.";
+        }
         return GameSounds.From(synthesised.All.Select(c => c.ToPcm16()).ToList())!;
     }
 
@@ -68,20 +80,19 @@ public sealed class GameAudio : EngineSystem
     {
         long start = Stopwatch.GetTimestamp();
         if (cachePath == null) return new LoadResult(Shared.Value, "memory", Stopwatch.GetElapsedTime(start).TotalMilliseconds, null);
-        GameSounds? cached = SoundCache.TryRead(cachePath);
+        GameSounds? cached = SoundCache.TryRead(cachePath, stream: true);
         if (cached != null) return new LoadResult(cached, "cache", Stopwatch.GetElapsedTime(start).TotalMilliseconds, null);
-        GameSounds made = SynthesisedAsPcm16();
+        GameSounds made = MakeAndCache(cachePath, out string? problem);
         // The float clips are large objects, which only a full collection frees: now, not long after start-up.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        string? problem = null;
-        try
-        {
-            SoundCache.Write(cachePath, made);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"The sounds could not be cached in {cachePath} ({e.Message}); they will be made again at the next start.";
-        }
         return new LoadResult(made, "synthesised", Stopwatch.GetElapsedTime(start).TotalMilliseconds, problem);
+    }
+
+    /// <summary>Closes the cache file the music streams from.</summary>
+    public void Dispose()
+    {
+        GameSounds? sounds = _sounds;
+        if (sounds == null && _loading is { IsCompletedSuccessfully: true } done) sounds = done.Result.Sounds;
+        sounds?.CloseStreams(); // the shared library has no streams
     }
 }

@@ -117,6 +117,12 @@ public sealed class GameSounds
         return GunshotKind.Pistol;
     }
 
+    /// <summary>Closes the files the streamed clips play from (they play silence after).</summary>
+    public void CloseStreams()
+    {
+        foreach (AudioClip c in _byName.Values) c.CloseStream();
+    }
+
     /// <summary>A clip by name, or null.</summary>
     public AudioClip? Find(string name) => _byName.GetValueOrDefault(name);
 

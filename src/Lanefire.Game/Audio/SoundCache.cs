@@ -17,18 +17,30 @@ public static class SoundCache
     const int HeaderBytes = 8 + 4 + 4 + 8;
     const int ChunkBytes = 64 * 1024;
 
-    /// <summary>The library in the file, or null (no file, another version, damage).</summary>
-    public static GameSounds? TryRead(string path)
+    /// <summary>Clips of more samples than this are left in the file and streamed from it (the music).</summary>
+    public const int StreamedAboveSamples = 1 << 20;
+
+    /// <summary>
+    /// The library in the file, or null (no file, another version, damage). With <paramref name="stream"/>, a clip
+    /// longer than <see cref="StreamedAboveSamples"/> stays in the file and plays from it (see
+    /// <see cref="AudioClip.Streamed"/>); the file is then held open until <see cref="GameSounds.CloseStreams"/>.
+    /// </summary>
+    public static GameSounds? TryRead(string path, bool stream = false)
     {
+        FileStream? file = null;
         try
         {
             if (!File.Exists(path)) return null;
-            // Read in chunks straight into the clips: the file is not held whole next to them.
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
-            return Parse(stream);
+            // Read in chunks straight into the clips: the file is not held whole next to them. Another start may
+            // write the cache anew while this one streams from it: that is a rename over it, which this handle outlives.
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 1, FileOptions.SequentialScan);
+            GameSounds? sounds = Parse(file, stream ? file : null);
+            if (sounds == null || !sounds.All.Any(c => c.IsStreamed)) file.Dispose();
+            return sounds;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             return null;
         }
     }
@@ -36,7 +48,10 @@ public static class SoundCache
     public static GameSounds? Parse(byte[] bytes) => Parse(new MemoryStream(bytes, writable: false));
 
     /// <summary>The library in <paramref name="stream"/> from its start, or null (another version, truncated, damaged).</summary>
-    public static GameSounds? Parse(Stream stream)
+    public static GameSounds? Parse(Stream stream) => Parse(stream, null);
+
+    /// <summary>As <see cref="Parse(Stream)"/>; with <paramref name="streamFrom"/> (the same file), long clips stream from it.</summary>
+    static GameSounds? Parse(Stream stream, FileStream? streamFrom)
     {
         // Header: magic, version, clip count, checksum of everything after the header.
         Span<byte> header = stackalloc byte[HeaderBytes];
@@ -60,16 +75,21 @@ public static class SoundCache
             int channels = chunk[nameLength];
             int samples = BinaryPrimitives.ReadInt32LittleEndian(chunk.AsSpan(nameLength + 1));
             if (channels is not (1 or 2) || samples < 0 || samples % channels != 0 || 2L * samples > remaining) return null;
-            // Kept as the 16-bit samples they are: half the memory of floats, and nothing to convert.
-            var data = new short[samples];
+            // Kept as the 16-bit samples they are: half the memory of floats, and nothing to convert. A long one is
+            // only checked here, and read again a block at a time as it plays.
+            bool streamed = streamFrom != null && samples > StreamedAboveSamples;
+            long offset = stream.Position;
+            short[]? data = streamed ? null : new short[samples];
             for (int done = 0; done < samples;)
             {
                 int n = Math.Min(samples - done, ChunkBytes / 2);
                 if (!ReadHashed(stream, hash, chunk.AsSpan(0, 2 * n), ref remaining)) return null;
-                for (int i = 0; i < n; i++) data[done + i] = BinaryPrimitives.ReadInt16LittleEndian(chunk.AsSpan(2 * i));
+                if (data != null)
+                    for (int i = 0; i < n; i++) data[done + i] = BinaryPrimitives.ReadInt16LittleEndian(chunk.AsSpan(2 * i));
                 done += n;
             }
-            clips.Add(AudioClip.FromPcm16(name, data, channels));
+            clips.Add(data != null ? AudioClip.FromPcm16(name, data, channels)
+                : AudioClip.Streamed(name, new CachedPcm(streamFrom!, offset), channels, samples / channels));
         }
         if (stream.Read(chunk, 0, 1) != 0) return null; // bytes after the last clip: not a file this code wrote
         return hash.Value == sum ? GameSounds.From(clips) : null;
@@ -158,6 +178,7 @@ public static class SoundCache
         stream.Write(chunk, 0, HeaderBytes);
 
         var hash = new Checksum();
+        Span<short> pcm = stackalloc short[256];
         foreach (AudioClip clip in sounds.All)
         {
             byte[] name = System.Text.Encoding.UTF8.GetBytes(clip.Name);
@@ -167,13 +188,15 @@ public static class SoundCache
             chunk[2 + name.Length] = (byte)clip.Channels;
             BinaryPrimitives.WriteInt32LittleEndian(chunk.AsSpan(3 + name.Length), count);
             WriteHashed(stream, hash, chunk.AsSpan(0, 7 + name.Length));
-            ReadOnlySpan<short> pcm = clip.Pcm16;
-            ReadOnlySpan<float> data = clip.IsPcm16 ? default : clip.Data;
             for (int done = 0; done < count;)
             {
                 int n = Math.Min(count - done, ChunkBytes / 2);
-                for (int i = 0; i < n; i++)
-                    BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(2 * i), clip.IsPcm16 ? pcm[done + i] : AudioClip.ToPcm16(data[done + i]));
+                for (int i = 0; i < n; i += pcm.Length)
+                {
+                    Span<short> part = pcm[..Math.Min(pcm.Length, n - i)];
+                    clip.CopyPcm16(done + i, part);
+                    for (int j = 0; j < part.Length; j++) BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(2 * (i + j)), part[j]);
+                }
                 WriteHashed(stream, hash, chunk.AsSpan(0, 2 * n));
                 done += n;
             }

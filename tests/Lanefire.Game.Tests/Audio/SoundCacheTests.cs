@@ -10,11 +10,12 @@ public sealed class SoundCacheTests
     public void The_first_start_makes_and_caches_the_sounds_and_the_next_reads_them()
     {
         using var dir = new TempFolder("sound");
-        GameSounds made;
+        Dictionary<string, (int Channels, float[] Data)> made;
         using (var host = new HeadlessHost(new HostOptions { DataDirectory = dir.Path }))
         {
             GameAudio audio = host.Engine.GetSystem<GameAudio>();
-            made = audio.Sounds;
+            Assert.True(audio.Sounds.Music.IsStreamed); // the first run plays the music from the file it wrote, as later runs do
+            made = audio.Sounds.All.ToDictionary(c => c.Name, c => (c.Channels, c.Data.ToArray()));
             Assert.Equal("synthesised", audio.LoadedFrom);
             Assert.True(File.Exists(audio.CachePath));
         }
@@ -24,15 +25,53 @@ public sealed class SoundCacheTests
             audio.BeginLoading();
             GameSounds read = audio.Sounds;
             Assert.Equal("cache", audio.LoadedFrom);
-            foreach (AudioClip c in made.All)
+            Assert.Equal(made.Count, read.All.Count);
+            foreach ((string name, (int channels, float[] data)) in made)
             {
-                AudioClip r = read.Find(c.Name)!;
-                Assert.Equal((c.Channels, c.Frames), (r.Channels, r.Frames));
+                AudioClip r = read.Find(name)!;
+                Assert.Equal((channels, data.Length), (r.Channels, r.SampleCount));
                 float worst = 0f;
-                for (int i = 0; i < c.Data.Length; i++) worst = MathF.Max(worst, MathF.Abs(c.Data[i] - r.Data[i]));
-                Assert.True(worst <= 1f / 32767f, $"{c.Name} differs by {worst}");
+                for (int i = 0; i < data.Length; i++) worst = MathF.Max(worst, MathF.Abs(data[i] - r.Data[i]));
+                Assert.True(worst <= 1f / 32767f, $"{name} differs by {worst}");
             }
         }
+    }
+
+    [Fact]
+    public void The_streamed_music_reads_the_file_it_was_checked_in_whatever_later_happens_to_the_path()
+    {
+        using var dir = new TempFolder("sound");
+        string path = Path.Combine(dir.Path, SoundCache.FileName);
+        File.WriteAllBytes(path, GoodCache.Value);
+        GameSounds whole = SoundCache.Parse(GoodCache.Value)!;
+        GameSounds streamed = SoundCache.TryRead(path, stream: true)!;
+        try
+        {
+            Assert.False(whole.Music.IsStreamed);
+            Assert.True(streamed.Music.IsStreamed);
+            Assert.All(streamed.All.Where(c => c != streamed.Music), c => Assert.False(c.IsStreamed));
+            Assert.True(streamed.Music.ResidentBytes < whole.Music.ResidentBytes / 10);
+            short[] expected = Samples(whole.Music);
+            Assert.Equal(expected, Samples(streamed.Music));
+
+            // Another start writes the cache anew (a rename over it), then the path is cut short: the old file plays on.
+            File.WriteAllBytes(path + ".new", GoodCache.Value[..1000]);
+            File.Move(path + ".new", path, overwrite: true);
+            Assert.Equal(expected, Samples(streamed.Music));
+        }
+        finally
+        {
+            streamed.CloseStreams();
+        }
+        // Closed: silence, not a throw.
+        Assert.All(Samples(streamed.Music), s => Assert.Equal(0, s));
+    }
+
+    static short[] Samples(AudioClip clip)
+    {
+        var all = new short[clip.SampleCount];
+        clip.CopyPcm16(0, all);
+        return all;
     }
 
     [Theory]
