@@ -151,7 +151,10 @@ public sealed class FrameStats
         float slow = sorted[_count - Math.Max(1, (_count + 99) / 100)];
         int[] order = Enumerable.Range(0, _count).OrderByDescending(i => _frameMs![i]).Take(LongestShown).ToArray();
         string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}: {Cpu(_cpuMs![i])}physics {_physicsMs![i]:0.0} ms{Bodies(_bodyChange![i])}{Describe(_events![i])})")));
-        string sinceStartup = _startedUp ? ", after start-up " + CollectionsSinceStartup : "";
+        // The counts as of the last frame: the sorting above may collect, and that is no frame's collection.
+        string sinceStartup = _startedUp
+            ? FormattableString.Invariant($", after start-up {_collections[0] - _atStartup[0]}/{_collections[1] - _atStartup[1]}/{_collections[2] - _atStartup[2]}")
+            : "";
         // The scene loads after start-up (a level's reload) and the new scenes' first frames: the hitches between levels.
         int loads = 0, worstLoad = -1;
         for (int i = 0; i < _count; i++)
@@ -167,7 +170,7 @@ public sealed class FrameStats
         if (gen2.Count > 0) sinceStartup += "; gen-2 collections after start-up at frames " + string.Join(", ", gen2);
         string reloads = worstLoad < 0 ? "" : FormattableString.Invariant($"; {loads} scene loads after start-up, the longest of their frames and the next {_frameMs![worstLoad]:0.0} ms (frame {worstLoad + WarmUpFrames + 1})");
         return FormattableString.Invariant(
-            $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}{reloads}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}{sinceStartup}.");
+            $"Frame times: median {median:0.00} ms ({1000.0 / median:0} FPS), slowest 1 % {slow:0.00} ms ({1000.0 / slow:0} FPS); longest {longest}{reloads}; collections {_collections[0]}/{_collections[1]}/{_collections[2]}{sinceStartup}.");
     }
 
     /// <summary>The game thread's own CPU time in the frame, which a busy machine does not stretch.</summary>
