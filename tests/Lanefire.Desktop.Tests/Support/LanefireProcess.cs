@@ -18,9 +18,12 @@ public static class LanefireProcess
         Result r = RunOnce(args, environment, wrapper, timeoutSeconds, dll);
         // xvfb-run's own start-up or clean-up can fail beside other window tests (a display number taken, its
         // temporary folder not removed: exit 1 or 5 with "xvfb-run: error:"); that says nothing of the game, so the
-        // run is made once more.
-        if (wrapper != null && wrapper.Count > 0 && r.Error.Contains("xvfb-run: error:", StringComparison.Ordinal))
+        // run is made again, up to twice, a moment later (another xvfb-run may hold the display it picked).
+        for (int retry = 0; retry < 2 && wrapper != null && wrapper.Count > 0 && r.Error.Contains("xvfb-run: error:", StringComparison.Ordinal); retry++)
+        {
+            Thread.Sleep(500 * (retry + 1));
             r = RunOnce(args, environment, wrapper, timeoutSeconds, dll);
+        }
         return r;
     }
 
