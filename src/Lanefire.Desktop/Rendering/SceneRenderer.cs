@@ -70,6 +70,9 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public double CpuSecondsLastFrame { get; private set; }
 
+    /// <summary>Particles drawn in the last <see cref="Render"/>.</summary>
+    public int ParticlesLastFrame { get; private set; }
+
     /// <summary>Drawn over everything, the UI included, just before the frame is shown (the performance overlay).</summary>
     public Action<int, int>? Overlay { get; set; }
 
@@ -118,6 +121,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Render(EngineHost host)
     {
         double cpuStart = MeasureCpu ? ThreadCpuClock.Seconds() : 0;
+        ParticlesLastFrame = 0;
         Present();
         if (_pictureQueue.Count > 0 && NextWaitingPicture() is { } picture) _sprites.Get(picture);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -148,6 +152,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             {
                 _effectsPass.Draw(effects, view);
                 _stats.Add(_effectsPass.DrawCallsLastFrame, _effectsPass.TrianglesLastFrame);
+                ParticlesLastFrame = _effectsPass.ParticlesLastFrame;
             }
             End3D();
         }

@@ -48,7 +48,7 @@ public sealed class FrameStats
     {
         public int Index;
         public float FrameMs, DrawCpuMs, JitMs, PauseMs;
-        public int JitMethods, DrawCalls, Triangles;
+        public int JitMethods, DrawCalls, Triangles, Particles;
     }
 
     public FrameStats(bool enabled)
@@ -137,6 +137,7 @@ public sealed class FrameStats
                 PauseMs = (float)(pauseMs - _pauseMs),
                 DrawCalls = _renderer?.Stats.DrawCalls ?? 0,
                 Triangles = _renderer?.Stats.Triangles ?? 0,
+                Particles = _renderer?.ParticlesLastFrame ?? 0,
             });
             _count++;
         }
@@ -236,7 +237,7 @@ public sealed class FrameStats
     string Extra(int index)
     {
         if (Detail(index) is not { } d) return "";
-        string s = _renderer == null ? "" : FormattableString.Invariant($", {d.DrawCalls} draw calls, {d.Triangles} triangles");
+        string s = _renderer == null ? "" : FormattableString.Invariant($", {d.DrawCalls} draw calls, {d.Triangles} triangles, {d.Particles} particles");
         if (d.JitMethods > 0) s += FormattableString.Invariant($", {d.JitMethods} methods compiled on the game thread in {d.JitMs:0.0} ms");
         if (d.PauseMs > 0.05f) s += FormattableString.Invariant($", collection pauses {d.PauseMs:0.0} ms");
         return s;
