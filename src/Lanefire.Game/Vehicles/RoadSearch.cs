@@ -18,16 +18,29 @@ public static class RoadSearch
 
     static void Collect(SceneObject o, List<BikeController> bikes, List<RigidBodyParent>? props)
     {
-        IReadOnlyList<Component> components = o.Components;
-        for (int i = 0; i < components.Count; i++)
+        // The walk meets most objects of the scene: the list behind the interface is read directly.
+        if (o.Components is List<Component> list)
         {
-            Component c = components[i];
-            if (c is Canvas) return;
-            if (c.IsDestroyed) continue;
-            if (c is BikeController bike) bikes.Add(bike);
-            else if (props != null && c is RigidBodyParent prop) props.Add(prop);
+            for (int i = 0; i < list.Count; i++)
+                if (!Take(list[i], bikes, props)) return;
+        }
+        else
+        {
+            IReadOnlyList<Component> components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (!Take(components[i], bikes, props)) return;
         }
         Transform t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject, bikes, props);
+    }
+
+    /// <summary>Takes a bike or a prop; false for a canvas, whose object is not searched further.</summary>
+    static bool Take(Component c, List<BikeController> bikes, List<RigidBodyParent>? props)
+    {
+        if (c is Canvas) return false;
+        if (c.IsDestroyed) return true;
+        if (c is BikeController bike) bikes.Add(bike);
+        else if (props != null && c is RigidBodyParent prop) props.Add(prop);
+        return true;
     }
 }
