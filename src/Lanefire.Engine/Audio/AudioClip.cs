@@ -40,15 +40,9 @@ public sealed class AudioClip
         Frames = pcm16.Length / channels;
     }
 
-    AudioClip(string name, PcmSource source, int channels, int frames)
+    AudioClip(string name, PcmSource source, int channels, int frames) : this(name, channels, frames)
     {
-        ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(source);
-        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip is mono (1) or stereo (2).");
-        ArgumentOutOfRangeException.ThrowIfNegative(frames);
-        Name = name;
-        Channels = channels;
-        Frames = frames;
         Stream = new StreamedPcm(source, channels, frames);
     }
 
