@@ -61,6 +61,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Draw calls and triangles of the last frame drawn.</summary>
     public RenderStats Stats => _stats;
 
+    /// <summary>Whether <see cref="CpuSecondsLastFrame"/> is kept (for measuring).</summary>
+    public bool MeasureCpu { get; set; }
+
+    /// <summary>
+    /// The calling thread's CPU time in the last <see cref="Render"/>: the driver's work on it included (the software
+    /// renderer's vertex work and binning, and its compiling of shader variants), the rasterising threads' not.
+    /// </summary>
+    public double CpuSecondsLastFrame { get; private set; }
+
+    /// <summary>Particles drawn in the last <see cref="Render"/>.</summary>
+    public int ParticlesLastFrame { get; private set; }
+
     /// <summary>Drawn over everything, the UI included, just before the frame is shown (the performance overlay).</summary>
     public Action<int, int>? Overlay { get; set; }
 
@@ -108,6 +120,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public void Render(EngineHost host)
     {
+        double cpuStart = MeasureCpu ? ThreadCpuClock.Seconds() : 0;
+        ParticlesLastFrame = 0;
         Present();
         if (_pictureQueue.Count > 0 && NextWaitingPicture() is { } picture) _sprites.Get(picture);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -138,6 +152,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             {
                 _effectsPass.Draw(effects, view);
                 _stats.Add(_effectsPass.DrawCallsLastFrame, _effectsPass.TrianglesLastFrame);
+                ParticlesLastFrame = _effectsPass.ParticlesLastFrame;
             }
             End3D();
         }
@@ -165,6 +180,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         GLFlush.Run();
         _framePending = true;
         _meshes.EndFrame();
+        if (MeasureCpu) CpuSecondsLastFrame = ThreadCpuClock.Seconds() - cpuStart;
     }
 
     /// <summary>Shows the frame drawn last if it is not on screen yet (raylib's end of drawing: the swap and an input poll).</summary>
