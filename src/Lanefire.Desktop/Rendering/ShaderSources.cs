@@ -106,6 +106,16 @@ public static class ShaderSources
         }
         """;
 
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     // The sky's quad, given in screen pixels, put at the far end of the depth range: drawn after the solid meshes with
     // the depth test on, the software renderer skips the pixels they cover before it shades them.
     public const string SkyVertex = """
