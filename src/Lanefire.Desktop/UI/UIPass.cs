@@ -8,8 +8,8 @@ namespace Lanefire.Desktop;
 /// <summary>
 /// Draws the UI system's list over the 3D frame, in order: solid and sprite images (simple, nine-sliced, filled as
 /// bands or pie slices) and text lines in the shipped font. Straight alpha, no depth test. The software renderer's
-/// cost is in the pixels: plain white slices are drawn without the texture (without blending, and without sampling
-/// even the batch's white texture, in an opaque colour), and what a later opaque item hides (<see cref="UIOcclusion"/>) is left out.
+/// cost is in the pixels: plain white slices are drawn without the texture (and in an opaque colour without blending
+/// and without sampling even the batch's white texture), and what a later opaque item hides (<see cref="UIOcclusion"/>) is left out.
 /// </summary>
 public sealed unsafe class UIPass
 {
@@ -160,9 +160,9 @@ public sealed unsafe class UIPass
 
     /// <summary>
     /// Nine slices: the border keeps its size (in pixels, times the UI scale), the middle stretches. The plain white
-    /// slices (<paramref name="solid"/>) are drawn first as plain rectangles in the vertex colour alone, without
-    /// blending when the colour is opaque: the same pixels, but the software renderer neither samples a texture nor
-    /// reads what lies under them.
+    /// slices (<paramref name="solid"/>) are drawn first as plain rectangles, in an opaque colour without blending
+    /// and in the vertex colour alone: the same pixels, but the software renderer neither samples a texture nor reads
+    /// what lies under them.
     /// </summary>
     void DrawSliced(Texture2D texture, RectOffset border, int solid, float scale, Rect r, RColor color)
     {
@@ -175,10 +175,11 @@ public sealed unsafe class UIPass
         bool opaque = color.A == 255 && solid != 0;
         if (opaque)
         {
+            // The batch is drawn here anyway, for the blend state: a shader of its own costs no further draw.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_plain);
         }
-        if (solid != 0) Raylib.BeginShaderMode(_plain);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int j = 0; j < 3; j++)
@@ -192,10 +193,10 @@ public sealed unsafe class UIPass
                     if (plain) DrawPlain(dest, color);
                     else DrawPart(texture, source, dest, color);
                 }
-            if (pass == 0 && solid != 0)
+            if (pass == 0 && opaque)
             {
                 Raylib.EndShaderMode(); // draws the batch
-                if (opaque) Rlgl.EnableColorBlend();
+                Rlgl.EnableColorBlend();
             }
         }
     }
