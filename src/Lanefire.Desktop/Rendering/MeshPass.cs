@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanefire.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -28,23 +29,15 @@ public sealed unsafe class MeshPass : IDisposable
         public int Index;
     }
 
-    sealed class BackToFront : IComparer<Queued>
-    {
-        public int Compare(Queued a, Queued b) => b.Depth.CompareTo(a.Depth);
-    }
+    // Sorted as spans with these delegates: a list sorted with a comparer makes a delegate of it each time.
+    static readonly Comparison<Queued> BackToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
 
     /// <summary>Nearest first; equal depths keep the list's order.</summary>
-    sealed class FrontToBack : IComparer<Queued>
+    static readonly Comparison<Queued> FrontToBack = static (a, b) =>
     {
-        public int Compare(Queued a, Queued b)
-        {
-            int c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
-    }
-
-    static readonly BackToFront Order = new();
-    static readonly FrontToBack SolidOrder = new();
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
 
     readonly LitShader _shader;
     readonly MeshCache _meshes;
@@ -103,7 +96,7 @@ public sealed unsafe class MeshPass : IDisposable
             _solid.Add(new Queued { Renderer = r, World = world, Depth = view.Depth(parent != null ? parent.Position : bounds.Center), Index = i });
         }
 
-        _solid.Sort(SolidOrder);
+        CollectionsMarshal.AsSpan(_solid).Sort(FrontToBack);
         for (int i = 0; i < _solid.Count; i++)
         {
             Queued q = _solid[i];
@@ -116,7 +109,7 @@ public sealed unsafe class MeshPass : IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(Order);
+            CollectionsMarshal.AsSpan(_transparent).Sort(BackToFront);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++)
             {
