@@ -97,12 +97,16 @@ public sealed unsafe class MeshPass : IDisposable
         }
 
         CollectionsMarshal.AsSpan(_solid).Sort(FrontToBack);
+        // Solid meshes cover what lies behind them: blending would give the same pixels, but the software renderer
+        // would read the colour under each one first.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _solid.Count; i++)
         {
             Queued q = _solid[i];
             DrawOne(q.Renderer.Mesh!, q.Renderer.Material!, q.World);
             drawn++;
         }
+        Rlgl.EnableColorBlend();
 
         afterSolid?.Invoke();
         if (_shadows.Count > 0) DrawShadows(view);
