@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     readonly Logger _log;
     readonly LitShader _lit;
     readonly SkyShader _sky;
+    readonly PlainShader _plain;
     readonly MeshCache _meshes;
     readonly MeshPass _meshPass;
     readonly EffectsPass _effectsPass;
@@ -38,13 +39,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _log = log;
         _lit = new LitShader();
         _sky = new SkyShader();
+        _plain = new PlainShader();
         _meshes = new MeshCache();
         _softDisc = SoftDisc.Create();
         _meshPass = new MeshPass(_lit, _meshes, _softDisc, _stats);
         _effectsPass = new EffectsPass(_softDisc);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
         _sprites = new SpriteTextures(log, new PictureRenderer(_lit, _meshPass));
-        _uiPass = new UIPass(_fonts, _sprites);
+        _uiPass = new UIPass(_fonts, _sprites, _plain.Shader);
         _drawSky = DrawSky;
     }
 
@@ -163,7 +165,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         if (effects != null && effects.Flash.IsFlashing)
         {
-            Raylib.DrawRectangle(0, 0, width, height, MeshPass.ToRaylib(effects.Flash.Current));
+            _uiPass.DrawOverScreen(width, height, MeshPass.ToRaylib(effects.Flash.Current));
             _stats.Add(1, 2);
         }
 
@@ -251,6 +253,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _sky.Dispose();
+        _plain.Dispose();
         _lit.Dispose();
     }
 }
