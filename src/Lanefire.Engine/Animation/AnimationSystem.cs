@@ -25,7 +25,7 @@ public sealed class AnimationSystem : EngineSystem
     internal void Add(Animator a)
     {
         if (a.SystemSlot >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        if (_count == _items.Length) CleanGrowth.ResizeClean(ref _items, _count * 2);
         a.SystemSlot = _count;
         _items[_count++] = a;
     }

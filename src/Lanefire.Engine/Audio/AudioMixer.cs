@@ -87,7 +87,7 @@ public sealed partial class AudioMixer : EngineSystem
     {
         if (source.MixerSlot >= 0) return;
         source.MixerSlot = _sources.Count;
-        _sources.Add(source);
+        _sources.AddClean(source);
         if (_channelCount == _channelCapacity)
         {
             // The rendering side may not allocate: it gets its larger array from here.

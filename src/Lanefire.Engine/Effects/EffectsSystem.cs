@@ -51,9 +51,9 @@ public sealed class EffectsSystem : EngineSystem
     internal BufferPool<Particle> ParticleBuffers { get; } = new();
     internal BufferPool<TrailPoint> TrailBuffers { get; } = new();
 
-    internal void Add(ParticleEffect p) => _particles.Add(p);
+    internal void Add(ParticleEffect p) => _particles.AddClean(p);
     internal void Remove(ParticleEffect p) => _particles.Remove(p);
-    internal void Add(Trail t) => _trails.Add(t);
+    internal void Add(Trail t) => _trails.AddClean(t);
     internal void Remove(Trail t) => _trails.Remove(t);
 
     protected internal override void EndOfFrame()

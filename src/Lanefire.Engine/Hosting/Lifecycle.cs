@@ -153,7 +153,7 @@ internal sealed class Lifecycle
                 if ((m & Moments.Update) != 0) UpdateList.Add(b);
                 if ((m & Moments.FixedUpdate) != 0) FixedList.Add(b);
                 if ((m & Moments.LateUpdate) != 0) LateList.Add(b);
-                if (!b.Started && !b.PendingStart) { b.PendingStart = true; _pendingStart.Add(b); }
+                if (!b.Started && !b.PendingStart) { b.PendingStart = true; _pendingStart.AddClean(b); }
             }
             c.OnLiveChanged(true);
             if (b != null && (MomentCache.Of(b.GetType()) & Moments.OnEnable) != 0) _host.Call(b, static x => x.CallOnEnable(), Moments.OnEnable);
@@ -179,7 +179,7 @@ internal sealed class Lifecycle
         while (_pendingStart.Count > 0)
         {
             _startBatch.Clear();
-            _startBatch.AddRange(_pendingStart);
+            _startBatch.AddRangeClean(_pendingStart);
             _pendingStart.Clear();
             foreach (Behaviour b in _startBatch)
             {
@@ -203,13 +203,13 @@ internal sealed class Lifecycle
         }
         if (obj.MarkedForDestroy) return;
         obj.MarkedForDestroy = true;
-        _destroyObjects.Add(obj);
+        _destroyObjects.AddClean(obj);
     }
 
     public void ScheduleDestroy(Component c)
     {
         c.MarkedForDestroy = true;
-        _destroyComponents.Add(c);
+        _destroyComponents.AddClean(c);
     }
 
     /// <summary>Moves delayed destructions whose time has come into this frame's queue.</summary>

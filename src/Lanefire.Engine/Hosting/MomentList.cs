@@ -32,7 +32,7 @@ internal sealed class MomentList
     {
         ref int slot = ref Slot(b);
         if (slot >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length) CleanGrowth.ResizeClean(ref _items, _items.Length * 2);
         slot = _count;
         _items[_count++] = b;
     }

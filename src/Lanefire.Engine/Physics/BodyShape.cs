@@ -8,5 +8,8 @@ internal sealed class BodyShape : TransformedShape
 {
     public BodyShape(RigidBodyShape core, Collider collider) : base(core, default, JMatrix.Identity) => Collider = collider;
 
-    public Collider Collider { get; }
+    /// <summary>Null once the shape has left its body.</summary>
+    public Collider? Collider { get; private set; }
+
+    public void Release() => Collider = null;
 }

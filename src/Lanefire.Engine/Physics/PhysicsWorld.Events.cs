@@ -72,12 +72,12 @@ public sealed partial class PhysicsWorld
                 // The tree was asked with the fastest body's reach; most pairs it gives are apart by their own.
                 if (JBoundingBox.Disjoint(swept, Swept(os.Shape!.WorldBoundingBox, Displacement(o)))) continue;
                 if (!Overlapping(t, o)) continue;
-                ref PairState st = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(ts.Id, os.Id), out bool existed);
+                ref PairState st = ref _triggerPairs.GetValueRefOrAddDefaultClean(PairKey(ts.Id, os.Id), out bool existed);
                 if (!existed)
                 {
                     st.A = t;
                     st.B = o;
-                    _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, o));
+                    _events.AddClean(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, o));
                 }
                 st.Step = _stepIndex;
             }
@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _scratchKeys.Count; i++)
         {
             _triggerPairs.Remove(_scratchKeys[i], out PairState st);
-            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, st.A, st.B));
+            _events.AddClean(new PhysicsEvent(PhysicsEventKind.TriggerExit, st.A, st.B));
         }
         _scratchKeys.Clear();
     }
@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
             RigidBody? bodyA = BodyOf(ca);
             if (bodyA == null || !Unsafe.AreSame(ref bodyA.Data, ref b1)) (ca, cb) = (cb, ca);
 
-            ref PairState st = ref CollectionsMarshal.GetValueRefOrAddDefault(_touchPairs, PairKey(ca.Id, cb.Id), out bool existed);
+            ref PairState st = ref _touchPairs.GetValueRefOrAddDefaultClean(PairKey(ca.Id, cb.Id), out bool existed);
             st.Step = _stepIndex;
             if (existed) continue;
             st.A = ca;
@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld
             Vector3 point = JitterMath.ToV(b1.Position + first.RelativePosition1);
             Vector3 normal = JitterMath.ToV(first.Normal);
             Vector3 relative = PointVelocity(cb, point) - PointVelocity(ca, point);
-            _events.Add(new PhysicsEvent(PhysicsEventKind.CollisionEnter, ca, cb, point, normal, relative));
+            _events.AddClean(new PhysicsEvent(PhysicsEventKind.CollisionEnter, ca, cb, point, normal, relative));
         }
 
         if (_events.Count - firstEnter > 1) CollectionsMarshal.AsSpan(_events)[firstEnter..].Sort(ByPairKey);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -146,7 +147,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             body.Velocity = JitterMath.ToJ(rb.PendingVelocityForCreate);
             body.AngularVelocity = JitterMath.ToJ(rb.PendingAngularVelocityForCreate);
         }
-        _bodies.Add(r);
+        _bodies.AddClean(r);
         _orderDirty = true;
         if (_joints.Count > 0) _jointsPending = true;
 
@@ -183,8 +184,24 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         _scratchColliders.Clear();
         r.Colliders.Clear();
         _world.Remove(body);
+        LetGo(body);
         _bodies.Remove(r);
         r.ShapesDirty = false;
+    }
+
+    // Jitter2 keeps pools and lists for the whole run; one that grows drops its old array with the slots as they
+    // were, and a young collection takes every such array in the oldest generation as alive until a full one. What
+    // left the world lets go of our objects, so a stale slot keeps a Jitter2 body or shape and not a whole scene.
+    static void LetGo(RigidBody body)
+    {
+        ReadOnlyList<RigidBodyShape> shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) LetGo(shapes[i]);
+        body.Tag = null;
+    }
+
+    static void LetGo(RigidBodyShape shape)
+    {
+        if (shape is BodyShape b) b.Release();
     }
 
     /// <summary>Motion type, axis locks and damping from the component's settings.</summary>
@@ -211,7 +228,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     {
         if (r.ShapesDirty || r.Component.Record != r) return;
         r.ShapesDirty = true;
-        _dirtyBodies.Add(r);
+        _dirtyBodies.AddClean(r);
         _structureDirty = true;
     }
 
@@ -244,7 +261,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (c.Record != null) return;
         var s = new ShapeRecord(this, _nextColliderId++);
         c.Record = s;
-        _colliders.Add(c);
+        _colliders.AddClean(c);
         Attach(c, FindOwner(c.SceneObject, null));
     }
 
@@ -290,7 +307,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         {
             BodyRecord owner = s.Owner;
             // A body that is leaving has let go of its Jitter2 body: its shapes go with it.
-            if (s.Shape != null && owner.Component.Record == owner) owner.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            if (s.Shape != null && owner.Component.Record == owner)
+            {
+                owner.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+                LetGo(s.Shape);
+            }
             owner.Colliders.Remove(c);
             MarkBodyDirty(owner);
         }
@@ -304,6 +325,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (s.StaticBody != null)
         {
             _world.Remove(s.StaticBody);
+            LetGo(s.StaticBody);
             s.StaticBody = null;
         }
         if (s.Shape != null) _byShape.Remove(s.Shape.ShapeId);
@@ -313,7 +335,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     void MarkStaticDirty(Collider c)
     {
-        _dirtyStatics.Add(c);
+        _dirtyStatics.AddClean(c);
         _structureDirty = true;
     }
 
@@ -363,7 +385,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         body.Orientation = JitterMath.ToJ(s.PlacedRotation);
         s.Shape = shape;
         s.StaticBody = body;
-        _byShape[shape.ShapeId] = c; // before adding: the pair filter asks at once
+        _byShape.SetClean(shape.ShapeId, c); // before adding: the pair filter asks at once
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
     }
 
@@ -378,6 +400,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             if (s.Shape != null)
             {
                 body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+                LetGo(s.Shape);
                 _byShape.Remove(s.Shape.ShapeId);
             }
             s.Shape = null;
@@ -434,7 +457,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             Place(placed, s, com3);
             s.Shape = placed;
             s.Placed = placed;
-            _byShape[placed.ShapeId] = c;
+            _byShape.SetClean(placed.ShapeId, c);
             body.AddShape(placed, MassInertiaUpdateMode.Preserve);
             if (c.IsTrigger) continue;
             placed.CalculateMassInertia(out JSymmetricMatrix inert, out _, out float m);

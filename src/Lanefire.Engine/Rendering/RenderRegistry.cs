@@ -77,11 +77,11 @@ public sealed class RenderRegistry : EngineSystem
     /// <summary>The screen flash to lay over the frame; alpha 0 when none.</summary>
     public Color FlashColor => Host.FindSystem<EffectsSystem>()?.Flash.Current ?? Color.Clear;
 
-    internal void Add(MeshRenderer r) => _renderers.Add(r);
+    internal void Add(MeshRenderer r) => _renderers.AddClean(r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
     internal void AddLight(DirectionalLight l) => _lights.Add(l);
     internal void RemoveLight(DirectionalLight l) => _lights.Remove(l);
-    internal void AddCamera(Camera c) => _cameras.Add(c);
+    internal void AddCamera(Camera c) => _cameras.AddClean(c);
     internal void RemoveCamera(Camera c) => _cameras.Remove(c);
     internal void AddBrain(CameraBrain b) => _brains.Add(b);
     internal void RemoveBrain(CameraBrain b) => _brains.Remove(b);
@@ -89,7 +89,7 @@ public sealed class RenderRegistry : EngineSystem
     internal void AddVirtualCamera(VirtualCamera v)
     {
         v.ActivationStamp = ++_activations;
-        _virtualCameras.Add(v);
+        _virtualCameras.AddClean(v);
     }
 
     internal void RemoveVirtualCamera(VirtualCamera v) => _virtualCameras.Remove(v);

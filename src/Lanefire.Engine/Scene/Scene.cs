@@ -43,7 +43,7 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (!_roots.Contains(o)) _roots.Add(o);
+        if (!_roots.Contains(o)) _roots.AddClean(o);
     }
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
@@ -52,7 +52,7 @@ public sealed class Scene
     internal void SetRootIndex(SceneObject o, int index)
     {
         _roots.Remove(o);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+        _roots.InsertClean(Math.Clamp(index, 0, _roots.Count), o);
     }
 
     /// <summary>The first object with this name among the roots, or by a path "Root/Child/Grandchild".</summary>

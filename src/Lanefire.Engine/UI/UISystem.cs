@@ -89,7 +89,7 @@ public sealed class UISystem : EngineSystem
     {
         if (_canvases.Contains(c)) return;
         c.RegistrationIndex = _nextRegistration++;
-        _canvases.Add(c);
+        _canvases.AddClean(c);
         _orderDirty = true;
     }
 
@@ -405,7 +405,7 @@ public sealed class UISystem : EngineSystem
     {
         if (g.RaycastTarget)
         {
-            if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
+            if (_hitCount == _hits.Length) CleanGrowth.ResizeClean(ref _hits, _hits.Length * 2);
             _hits[_hitCount++] = new HitEntry { Rect = screen, Graphic = g, Button = owner };
         }
         Color color = g.DrawColor;
@@ -460,7 +460,7 @@ public sealed class UISystem : EngineSystem
 
     ref UIDrawItem NextItem()
     {
-        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_itemCount == _items.Length) CleanGrowth.ResizeClean(ref _items, _items.Length * 2);
         return ref _items[_itemCount++];
     }
 
