@@ -12,12 +12,10 @@ public static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 matView;
         out vec3 fragWorldPos;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out float fragDepth;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -25,7 +23,6 @@ public static class ShaderSources
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragDepth = -(matView * world).z;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,8 +35,8 @@ public static class ShaderSources
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in float fragDepth;
         uniform sampler2D texture0;
+        uniform mat4 matView;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -64,7 +61,12 @@ public static class ShaderSources
             }
             float f = 1.0;
             if (fogParams.z > 0.5)
-                f = clamp((fogParams.y - fragDepth) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            {
+                // The view depth from the world position, not a varying of its own: each varying costs the
+                // software renderer 48 bytes of every triangle it bins.
+                float depth = -(matView * vec4(fragWorldPos, 1.0)).z;
+                f = clamp((fogParams.y - depth) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            }
             if (shadeMode == 3) finalColor = vec4(rgb, base.a * f);
             else finalColor = vec4(mix(fogColor, rgb, f), base.a);
         }
