@@ -23,6 +23,8 @@ public sealed class BusiestFight
     readonly Action _frame;
     readonly List<BulletController> _bullets = new();
     readonly List<CharacterController> _riders = new();
+    readonly List<CharacterController> _allRiders = new();
+    int _ridersOf = -1;
     int _next;
 
     /// <param name="frame">Runs one frame of the host (a fixed step headless, the real frame time in a window).</param>
@@ -93,11 +95,20 @@ public sealed class BusiestFight
         }
     }
 
+    /// <summary>
+    /// A shot is made at the scene's root: the roots are looked at, not the whole scene, whose thousands of objects
+    /// took half a millisecond of each frame timed as the game's.
+    /// </summary>
     void FindBullets()
     {
         _bullets.Clear();
-        _host.Scenes.Current.FindAll(_bullets);
-        _bullets.RemoveAll(static b => !b.SceneObject.ActiveInHierarchy || b.SceneObject.IsDestroyed || b.isHitted);
+        IReadOnlyList<SceneObject> roots = _host.Scenes.Current.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            SceneObject o = roots[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<BulletController>() is { isHitted: false } b) _bullets.Add(b);
+        }
     }
 
     void TopUpBullets()
@@ -105,8 +116,15 @@ public sealed class BusiestFight
         FindBullets();
         int missing = Bullets - _bullets.Count;
         if (missing <= 0) return;
+        // The riders change only with the crews.
+        if (_ridersOf != Zone.enemies.Count)
+        {
+            _ridersOf = Zone.enemies.Count;
+            _allRiders.Clear();
+            _host.Scenes.Current.FindAll(_allRiders);
+        }
         _riders.Clear();
-        _host.Scenes.Current.FindAll(_riders);
+        _riders.AddRange(_allRiders);
         _riders.RemoveAll(r => r.isPLayer || r._isDead || !r.selectedWeaponController.IsSet() || r._bikeController is not { _isDead: false });
         // Over everyone's heads and ahead: a shot at a crew a few metres away hits in its first step, and the
         // fight is to hold 20 in flight, not to make 20 a frame.

@@ -61,6 +61,7 @@ public static class GameSetup
         RethrowExceptions = false,
         LogToFile = true,
         DeveloperKeys = options.Dev,
+        Silent = options.Headless,
         UtcClock = static () => DateTime.UtcNow,
     };
 }

@@ -1,6 +1,7 @@
 using Lanefire.Desktop.Tests.Support;
 using System.Text.Json;
 using Lanefire.Engine;
+using Lanefire.Game.Audio;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -42,12 +43,19 @@ public sealed class FullDiskTests
         disk.LeaveFree(4 << 20);
         for (int run = 0; run < 2; run++)
         {
+            // A run that is heard makes the sounds and finds no room to cache them (a headless one never makes them).
+            using (var heard = new HeadlessHost(new HostOptions { DataDirectory = disk.Data }))
+            {
+                var log = new MemoryLogSink();
+                heard.Engine.Log.AddSink(log);
+                Assert.True(heard.Engine.GetSystem<GameAudio>().Sounds.Music.HasSamples);
+                Assert.Contains(log.Entries, e => e.Line.Contains("sounds could not be cached"));
+            }
             LanefireProcess.Result r = Play(disk);
             AssertExitedCleanly(r);
             AssertSettingsSaved(disk);
             Assert.Empty(disk.TemporaryFiles());
             Assert.False(File.Exists(Path.Combine(disk.Data, "sounds.cache")));
-            Assert.Contains("sounds could not be cached", r.Error);
             Assert.True(disk.FreeBytes > 3 << 20, $"only {disk.FreeBytes} bytes left free after run {run + 1}");
         }
     }

@@ -81,7 +81,7 @@ public static class BalanceRun
             });
             start.Flush();
 
-            using var host = new HeadlessHost(new HostOptions { DataDirectory = data, Seed = seed, RethrowExceptions = false });
+            using var host = new HeadlessHost(new HostOptions { DataDirectory = data, Seed = seed, RethrowExceptions = false, Silent = true });
             host.Engine.Input.Device = new AutoPlayer(host.Engine, seed, host.Input);
             GameSetup.LoadFirstScene(host.Engine, content);
             var watch = new LevelWatch(host.Engine, seed);

@@ -31,7 +31,7 @@ public sealed class EffectsPass
     {
         ReadOnlySpan<ParticleEffect> particles = effects.Particles;
         ReadOnlySpan<Trail> trails = effects.Trails;
-        DrawCallsLastFrame = TrianglesLastFrame = 0;
+        DrawCallsLastFrame = TrianglesLastFrame = ParticlesLastFrame = 0;
         if (particles.IsEmpty && trails.IsEmpty) return;
 
         Rlgl.DrawRenderBatchActive();

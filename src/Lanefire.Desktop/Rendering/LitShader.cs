@@ -3,12 +3,12 @@ using Raylib_cs;
 
 namespace Lanefire.Desktop;
 
-/// <summary>The scene's shader and its uniform locations (looked up once).</summary>
+/// <summary>The scene's shader and its uniform locations (looked up once), and the blob shadows' program beside it.</summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    public const int Smooth = 0, Flat = 1, Unlit = 2, BlobShadow = 3;
+    public const int Smooth = 0, Flat = 1, Unlit = 2;
 
-    readonly int _lightDir, _lightColor, _ambient, _emission, _fogColor, _fogParams, _shadeMode;
+    readonly int _lightDir, _lightColor, _ambient, _emission, _fogColor, _fogParams, _shadeMode, _shadowFogParams;
     int _currentMode = -1;
     Vector3 _currentEmission = new(float.NaN);
 
@@ -27,7 +27,21 @@ public sealed unsafe class LitShader : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(Shader, "matView");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
+
+        ShadowShader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.BlobShadowFragment);
+        if (!Raylib.IsShaderValid(ShadowShader)) throw new InvalidOperationException("The blob shadow shader did not compile (GLSL 330 core is needed).");
+        _shadowFogParams = Raylib.GetShaderLocation(ShadowShader, "fogParams");
+        ShadowShader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(ShadowShader, "matView");
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = ShadowShader;
     }
+
+    /// <summary>Blob shadows: the texture's alpha times the colour's, faded by the fog, in the colour given.</summary>
+    public Shader ShadowShader { get; }
+
+    /// <summary>The blob shadows' material; its texture and colour are set before each draw.</summary>
+    public Material ShadowMaterial => _shadowMaterial;
+    Material _shadowMaterial;
 
     public Shader Shader { get; }
 
@@ -42,7 +56,9 @@ public sealed unsafe class LitShader : IDisposable
         SetVec3(_lightColor, lightColor);
         SetVec3(_ambient, ambient);
         SetVec3(_fogColor, fogColor);
-        SetVec3(_fogParams, new Vector3(fogStart, fogEnd, fog ? 1f : 0f));
+        var fogParams = new Vector3(fogStart, fogEnd, fog ? 1f : 0f);
+        SetVec3(_fogParams, fogParams);
+        Raylib.SetShaderValue(ShadowShader, _shadowFogParams, &fogParams, ShaderUniformDataType.Vec3);
         _currentMode = -1;
         _currentEmission = new Vector3(float.NaN);
     }
@@ -63,11 +79,19 @@ public sealed unsafe class LitShader : IDisposable
 
     public void SetColor(Raylib_cs.Color color) => _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
+    public void SetShadow(Texture2D texture, Raylib_cs.Color color)
+    {
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+    }
+
     void SetVec3(int location, Vector3 v) => Raylib.SetShaderValue(Shader, location, &v, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
         _material.Shader = default;
+        _shadowMaterial.Shader = default;
         Raylib.UnloadShader(Shader);
+        Raylib.UnloadShader(ShadowShader);
     }
 }

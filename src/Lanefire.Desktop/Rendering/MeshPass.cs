@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lanefire.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -6,8 +7,10 @@ using RColor = Raylib_cs.Color;
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// Draws the live mesh renderers: solid ones first (front to back as they come), then the blob shadows on the
-/// ground, then see-through ones from back to front. Objects outside the view or beyond the fog are skipped.
+/// Draws the live mesh renderers: solid ones first from front to back, object by object (the software renderer then
+/// skips the pixels of what lies behind before it shades them; the parts of one object keep their order, so where
+/// two of them share a face the same one shows), then the blob shadows on the ground, then see-through ones from back
+/// to front. Objects outside the view or beyond the fog are skipped.
 /// </summary>
 public sealed unsafe class MeshPass : IDisposable
 {
@@ -23,20 +26,24 @@ public sealed unsafe class MeshPass : IDisposable
         public Matrix4x4 World;
         public Bounds Bounds;
         public float Depth;
+        public int Index;
     }
 
-    sealed class BackToFront : IComparer<Queued>
+    // Sorted as spans with these delegates: a list sorted with a comparer makes a delegate of it each time.
+    static readonly Comparison<Queued> BackToFront = static (a, b) => b.Depth.CompareTo(a.Depth);
+
+    /// <summary>Nearest first; equal depths keep the list's order.</summary>
+    static readonly Comparison<Queued> FrontToBack = static (a, b) =>
     {
-        public int Compare(Queued a, Queued b) => b.Depth.CompareTo(a.Depth);
-    }
-
-    static readonly BackToFront Order = new();
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
 
     readonly LitShader _shader;
     readonly MeshCache _meshes;
     readonly GpuMesh _shadowQuad;
     readonly Texture2D _shadowTexture;
-    readonly Texture2D _whiteTexture;
+    readonly List<Queued> _solid = new(256);
     readonly List<Queued> _transparent = new(64);
     readonly List<Queued> _shadows = new(64);
     readonly RenderStats? _stats;
@@ -46,7 +53,6 @@ public sealed unsafe class MeshPass : IDisposable
         _stats = stats;
         _shader = shader;
         _meshes = meshes;
-        _whiteTexture = shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _shadowQuad = GpuMesh.Upload(
             new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f) },
             new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
@@ -62,6 +68,7 @@ public sealed unsafe class MeshPass : IDisposable
     /// <param name="afterSolid">Drawn after the solid meshes, before the shadows and see-through ones (the sky).</param>
     public void Draw(ReadOnlySpan<MeshRenderer> renderers, in FrameView view, Action? afterSolid = null)
     {
+        _solid.Clear();
         _transparent.Clear();
         _shadows.Clear();
         int drawn = 0, culled = 0;
@@ -85,16 +92,28 @@ public sealed unsafe class MeshPass : IDisposable
                 _transparent.Add(new Queued { Renderer = r, World = world, Bounds = bounds, Depth = view.Depth(bounds.Center) });
                 continue;
             }
-            DrawOne(mesh, material, world);
+            Engine.Transform? parent = r.Transform.Parent;
+            _solid.Add(new Queued { Renderer = r, World = world, Depth = view.Depth(parent != null ? parent.Position : bounds.Center), Index = i });
+        }
+
+        CollectionsMarshal.AsSpan(_solid).Sort(FrontToBack);
+        // Solid meshes cover what lies behind them: blending would give the same pixels, but the software renderer
+        // would read the colour under each one first.
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < _solid.Count; i++)
+        {
+            Queued q = _solid[i];
+            DrawOne(q.Renderer.Mesh!, q.Renderer.Material!, q.World);
             drawn++;
         }
+        Rlgl.EnableColorBlend();
 
         afterSolid?.Invoke();
         if (_shadows.Count > 0) DrawShadows(view);
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(Order);
+            CollectionsMarshal.AsSpan(_transparent).Sort(BackToFront);
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++)
             {
@@ -126,9 +145,6 @@ public sealed unsafe class MeshPass : IDisposable
 
     void DrawShadows(in FrameView view)
     {
-        _shader.SetMode(LitShader.BlobShadow);
-        _shader.SetEmission(Vector3.Zero);
-        _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _shadowTexture;
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _shadows.Count; i++)
         {
@@ -142,12 +158,11 @@ public sealed unsafe class MeshPass : IDisposable
             Vector3 centre = new(q.Bounds.Center.X, GroundHeight + ShadowLift, q.Bounds.Center.Z);
             if (!view.SphereVisible(centre, width)) continue;
             Matrix4x4 model = Matrix4x4.CreateScale(width, 1f, width) * Matrix4x4.CreateTranslation(centre);
-            _shader.SetColor(new RColor((byte)0, (byte)0, (byte)0, (byte)(ShadowAlpha * fade * 255f)));
-            _shadowQuad.Draw(_shader.Material, GLSpace.ToRaylib(GLSpace.Model(model)));
+            _shader.SetShadow(_shadowTexture, new RColor((byte)0, (byte)0, (byte)0, (byte)(ShadowAlpha * fade * 255f)));
+            _shadowQuad.Draw(_shader.ShadowMaterial, GLSpace.ToRaylib(GLSpace.Model(model)));
             _stats?.Add(1, 2);
         }
         Rlgl.EnableDepthMask();
-        _shader.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _whiteTexture;
     }
 
     public static RColor ToRaylib(Engine.Color c)

@@ -17,6 +17,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     readonly Logger _log;
     readonly LitShader _lit;
     readonly SkyShader _sky;
+    readonly PlainShader _plain;
     readonly MeshCache _meshes;
     readonly MeshPass _meshPass;
     readonly EffectsPass _effectsPass;
@@ -38,13 +39,14 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _log = log;
         _lit = new LitShader();
         _sky = new SkyShader();
+        _plain = new PlainShader();
         _meshes = new MeshCache();
         _softDisc = SoftDisc.Create();
         _meshPass = new MeshPass(_lit, _meshes, _softDisc, _stats);
         _effectsPass = new EffectsPass(_softDisc);
         _fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"), log);
         _sprites = new SpriteTextures(log, new PictureRenderer(_lit, _meshPass));
-        _uiPass = new UIPass(_fonts, _sprites);
+        _uiPass = new UIPass(_fonts, _sprites, _plain.Shader);
         _drawSky = DrawSky;
     }
 
@@ -60,6 +62,18 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Draw calls and triangles of the last frame drawn.</summary>
     public RenderStats Stats => _stats;
+
+    /// <summary>Whether <see cref="CpuSecondsLastFrame"/> is kept (for measuring).</summary>
+    public bool MeasureCpu { get; set; }
+
+    /// <summary>
+    /// The calling thread's CPU time in the last <see cref="Render"/>: the driver's work on it included (the software
+    /// renderer's vertex work and binning, and its compiling of shader variants), the rasterising threads' not.
+    /// </summary>
+    public double CpuSecondsLastFrame { get; private set; }
+
+    /// <summary>Particles drawn in the last <see cref="Render"/>.</summary>
+    public int ParticlesLastFrame { get; private set; }
 
     /// <summary>Drawn over everything, the UI included, just before the frame is shown (the performance overlay).</summary>
     public Action<int, int>? Overlay { get; set; }
@@ -108,6 +122,8 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public void Render(EngineHost host)
     {
+        double cpuStart = MeasureCpu ? ThreadCpuClock.Seconds() : 0;
+        ParticlesLastFrame = 0;
         Present();
         if (_pictureQueue.Count > 0 && NextWaitingPicture() is { } picture) _sprites.Get(picture);
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
@@ -138,6 +154,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             {
                 _effectsPass.Draw(effects, view);
                 _stats.Add(_effectsPass.DrawCallsLastFrame, _effectsPass.TrianglesLastFrame);
+                ParticlesLastFrame = _effectsPass.ParticlesLastFrame;
             }
             End3D();
         }
@@ -148,7 +165,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         if (effects != null && effects.Flash.IsFlashing)
         {
-            Raylib.DrawRectangle(0, 0, width, height, MeshPass.ToRaylib(effects.Flash.Current));
+            _uiPass.DrawOverScreen(width, height, MeshPass.ToRaylib(effects.Flash.Current));
             _stats.Add(1, 2);
         }
 
@@ -165,6 +182,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         GLFlush.Run();
         _framePending = true;
         _meshes.EndFrame();
+        if (MeasureCpu) CpuSecondsLastFrame = ThreadCpuClock.Seconds() - cpuStart;
     }
 
     /// <summary>Shows the frame drawn last if it is not on screen yet (raylib's end of drawing: the swap and an input poll).</summary>
@@ -235,6 +253,7 @@ public sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         Raylib.UnloadTexture(_softDisc);
         _sky.Dispose();
+        _plain.Dispose();
         _lit.Dispose();
     }
 }

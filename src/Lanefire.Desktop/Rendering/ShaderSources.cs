@@ -12,10 +12,12 @@ public static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 matView;
         out vec3 fragWorldPos;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragDepth;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -23,20 +25,21 @@ public static class ShaderSources
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragDepth = -(matView * world).z;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // shadeMode: 0 smooth lit, 1 flat lit (face normal from the screen derivatives), 2 unlit, 3 blob shadow
-    // (the fog fades its alpha instead of tinting it). Fog is linear in view depth, as the render settings give it.
+    // shadeMode: 0 smooth lit, 1 flat lit (face normal from the screen derivatives), 2 unlit. Fog is linear in view
+    // depth, as the render settings give it.
     public const string LitFragment = """
         #version 330
         in vec3 fragWorldPos;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in float fragDepth;
         uniform sampler2D texture0;
-        uniform mat4 matView;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -61,14 +64,29 @@ public static class ShaderSources
             }
             float f = 1.0;
             if (fogParams.z > 0.5)
-            {
-                // The view depth from the world position, not a varying of its own: each varying costs the
-                // software renderer 48 bytes of every triangle it bins.
-                float depth = -(matView * vec4(fragWorldPos, 1.0)).z;
-                f = clamp((fogParams.y - depth) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-            }
-            if (shadeMode == 3) finalColor = vec4(rgb, base.a * f);
-            else finalColor = vec4(mix(fogColor, rgb, f), base.a);
+                f = clamp((fogParams.y - fragDepth) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, rgb, f), base.a);
+        }
+        """;
+
+    // Blob shadows: the fog fades their alpha instead of tinting them. A program of their own, not a mode of the scene
+    // shader: the software renderer runs every branch of a shader for each pixel, lighting included.
+    public const string BlobShadowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float f = 1.0;
+            if (fogParams.z > 0.5)
+                f = clamp((fogParams.y - fragDepth) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            finalColor = vec4(base.rgb, base.a * f);
         }
         """;
 
@@ -85,6 +103,16 @@ public static class ShaderSources
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

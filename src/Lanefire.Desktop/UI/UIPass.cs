@@ -8,8 +8,8 @@ namespace Lanefire.Desktop;
 /// <summary>
 /// Draws the UI system's list over the 3D frame, in order: solid and sprite images (simple, nine-sliced, filled as
 /// bands or pie slices) and text lines in the shipped font. Straight alpha, no depth test. The software renderer's
-/// cost is in the pixels: plain white slices are drawn without the texture (and without blending in an opaque
-/// colour), and what a later opaque item hides (<see cref="UIOcclusion"/>) is left out.
+/// cost is in the pixels: plain white slices are drawn without the texture (and in an opaque colour without blending
+/// and without sampling even the batch's white texture), and what a later opaque item hides (<see cref="UIOcclusion"/>) is left out.
 /// </summary>
 public sealed unsafe class UIPass
 {
@@ -17,15 +17,18 @@ public sealed unsafe class UIPass
 
     readonly FontSet _fonts;
     readonly SpriteTextures _sprites;
+    readonly Shader _plain;
     readonly Rect[] _covers = new Rect[MaxCovers];
     readonly int[] _owners = new int[MaxCovers];
     int _coverCount;
     int _item;
 
-    public UIPass(FontSet fonts, SpriteTextures sprites)
+    /// <param name="plain">Draws the batch in its vertex colour alone (<see cref="PlainShader"/>).</param>
+    public UIPass(FontSet fonts, SpriteTextures sprites, Shader plain)
     {
         _fonts = fonts;
         _sprites = sprites;
+        _plain = plain;
     }
 
     /// <summary>Finds what this frame's UI hides; before the 3D frame, so <see cref="HoldOutDepth"/> can keep it from being drawn there.</summary>
@@ -57,6 +60,18 @@ public sealed unsafe class UIPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// A plain colour over the whole window, under the UI: what the UI's opaque areas will hide is left out.
+    /// <see cref="Prepare"/> must have seen this frame's UI.
+    /// </summary>
+    public void DrawOverScreen(int width, int height, RColor color)
+    {
+        _item = -1;
+        Raylib.BeginShaderMode(_plain);
+        DrawPlain(new Rect(0f, 0f, width, height), color);
+        Raylib.EndShaderMode();
     }
 
     /// <summary>Draws the list; <see cref="Prepare"/> must have seen it this frame.</summary>
@@ -145,8 +160,9 @@ public sealed unsafe class UIPass
 
     /// <summary>
     /// Nine slices: the border keeps its size (in pixels, times the UI scale), the middle stretches. The plain white
-    /// slices (<paramref name="solid"/>) are drawn first as plain rectangles, without blending when the colour is
-    /// opaque: the same pixels, but the software renderer neither samples the texture nor reads what lies under them.
+    /// slices (<paramref name="solid"/>) are drawn first as plain rectangles, in an opaque colour without blending
+    /// and in the vertex colour alone: the same pixels, but the software renderer neither samples a texture nor reads
+    /// what lies under them.
     /// </summary>
     void DrawSliced(Texture2D texture, RectOffset border, int solid, float scale, Rect r, RColor color)
     {
@@ -159,8 +175,10 @@ public sealed unsafe class UIPass
         bool opaque = color.A == 255 && solid != 0;
         if (opaque)
         {
+            // The batch is drawn here anyway, for the blend state: a shader of its own costs no further draw.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_plain);
         }
         for (int pass = 0; pass < 2; pass++)
         {
@@ -177,7 +195,7 @@ public sealed unsafe class UIPass
                 }
             if (pass == 0 && opaque)
             {
-                Rlgl.DrawRenderBatchActive();
+                Raylib.EndShaderMode(); // draws the batch
                 Rlgl.EnableColorBlend();
             }
         }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Lanefire.Engine;
 
 namespace Lanefire.Desktop;
@@ -6,7 +7,9 @@ namespace Lanefire.Desktop;
 /// For measuring (<c>--uncapped</c>): after a warm-up, the frames per second and the bytes the main thread allocated,
 /// reported in one log line at exit; then a line of the frame times (median, slowest 1 %, the longest frames, when
 /// they were, the game thread's CPU time in them and what happened in them) and the collections since start-up (the
-/// menu's first frame).
+/// menu's first frame). For the longest frames it also keeps what a spike of the game thread's CPU time can come
+/// from without any other mark: the drawing's share, the compiler's time on that thread, the collections' pauses and
+/// what was drawn.
 /// </summary>
 public sealed class FrameStats
 {
@@ -33,6 +36,20 @@ public sealed class FrameStats
     SceneRenderer? _renderer;
     EngineHost? _host;
     int _uploads, _bakes, _pictures, _sprites, _bodies;
+    readonly FrameDetail[] _details = new FrameDetail[DetailsKept];
+    int _detailCount;
+    double _jitMs, _pauseMs;
+    long _jitMethods;
+
+    /// <summary>Frames whose details are kept: the longest so far, more than are shown, so ties cannot push one out.</summary>
+    const int DetailsKept = 2 * LongestShown;
+
+    struct FrameDetail
+    {
+        public int Index;
+        public float FrameMs, DrawCpuMs, JitMs, PauseMs;
+        public int JitMethods, DrawCalls, Triangles, Particles;
+    }
 
     public FrameStats(bool enabled)
     {
@@ -53,7 +70,9 @@ public sealed class FrameStats
     {
         _renderer = renderer;
         _host = host;
-        if (_enabled) host.Stats.Timing = true;
+        if (!_enabled) return;
+        host.Stats.Timing = true;
+        renderer.MeasureCpu = true;
     }
 
     /// <summary>What happened in the frame being timed, shown beside it when it is among the longest.</summary>
@@ -91,6 +110,9 @@ public sealed class FrameStats
         }
         FrameEvents events = _pending | gc | RendererWork() | (_startedUp ? FrameEvents.None : FrameEvents.Startup);
         double cpu = ThreadCpuClock.Seconds();
+        double jitMs = JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        long jitMethods = JitInfo.GetCompiledMethodCount(currentThread: true);
+        double pauseMs = GC.GetTotalPauseDuration().TotalMilliseconds;
         _pending = _nextPending;
         _nextPending = FrameEvents.None;
         if (_startFrames >= 0 && _count < MaxFrames)
@@ -104,14 +126,44 @@ public sealed class FrameStats
                 _bodies = bodies;
             }
             _cpuMs![_count] = (float)((cpu - _lastCpu) * 1000.0);
-            _frameMs![_count++] = (float)((now - _last) * 1000.0);
+            _frameMs![_count] = (float)((now - _last) * 1000.0);
+            KeepDetail(new FrameDetail
+            {
+                Index = _count,
+                FrameMs = _frameMs[_count],
+                DrawCpuMs = _renderer == null ? float.NaN : (float)(_renderer.CpuSecondsLastFrame * 1000.0),
+                JitMs = (float)(jitMs - _jitMs),
+                JitMethods = (int)(jitMethods - _jitMethods),
+                PauseMs = (float)(pauseMs - _pauseMs),
+                DrawCalls = _renderer?.Stats.DrawCalls ?? 0,
+                Triangles = _renderer?.Stats.Triangles ?? 0,
+                Particles = _renderer?.ParticlesLastFrame ?? 0,
+            });
+            _count++;
         }
         _last = now;
         _lastCpu = cpu;
+        _jitMs = jitMs;
+        _jitMethods = jitMethods;
+        _pauseMs = pauseMs;
         if (frames != WarmUpFrames) return;
         _start = now;
         _startFrames = frames;
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Keeps <paramref name="d"/> in place of the shortest kept frame when it is longer.</summary>
+    void KeepDetail(in FrameDetail d)
+    {
+        if (_detailCount < DetailsKept)
+        {
+            _details[_detailCount++] = d;
+            return;
+        }
+        int shortest = 0;
+        for (int i = 1; i < DetailsKept; i++)
+            if (_details[i].FrameMs < _details[shortest].FrameMs) shortest = i;
+        if (d.FrameMs > _details[shortest].FrameMs) _details[shortest] = d;
     }
 
     FrameEvents RendererWork()
@@ -150,7 +202,7 @@ public sealed class FrameStats
         float median = sorted[_count / 2];
         float slow = sorted[_count - Math.Max(1, (_count + 99) / 100)];
         int[] order = Enumerable.Range(0, _count).OrderByDescending(i => _frameMs![i]).Take(LongestShown).ToArray();
-        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}: {Cpu(_cpuMs![i])}physics {_physicsMs![i]:0.0} ms{Bodies(_bodyChange![i])}{Describe(_events![i])})")));
+        string longest = string.Join(", ", order.Select(i => FormattableString.Invariant($"{_frameMs![i]:0.0} ms (frame {i + WarmUpFrames + 1}: {Cpu(_cpuMs![i])}{Drawing(i)}physics {_physicsMs![i]:0.0} ms{Bodies(_bodyChange![i])}{Extra(i)}{Describe(_events![i])})")));
         // The counts as of the last frame: the sorting above may collect, and that is no frame's collection.
         string sinceStartup = _startedUp
             ? FormattableString.Invariant($", after start-up {_collections[0] - _atStartup[0]}/{_collections[1] - _atStartup[1]}/{_collections[2] - _atStartup[2]}")
@@ -175,6 +227,28 @@ public sealed class FrameStats
 
     /// <summary>The game thread's own CPU time in the frame, which a busy machine does not stretch.</summary>
     static string Cpu(float ms) => float.IsNaN(ms) ? "" : FormattableString.Invariant($"game thread's CPU {ms:0.0} ms, ");
+
+    /// <summary>The drawing's share of the frame's CPU time (the driver's work on the game thread included).</summary>
+    string Drawing(int index) => Detail(index) is { } d && !float.IsNaN(d.DrawCpuMs) && !float.IsNaN(_cpuMs![index])
+        ? FormattableString.Invariant($"drawing {d.DrawCpuMs:0.0} ms of it, ")
+        : "";
+
+    /// <summary>What was drawn, and the compiler's and the collections' time, where there was any.</summary>
+    string Extra(int index)
+    {
+        if (Detail(index) is not { } d) return "";
+        string s = _renderer == null ? "" : FormattableString.Invariant($", {d.DrawCalls} draw calls, {d.Triangles} triangles, {d.Particles} particles");
+        if (d.JitMethods > 0) s += FormattableString.Invariant($", {d.JitMethods} methods compiled on the game thread in {d.JitMs:0.0} ms");
+        if (d.PauseMs > 0.05f) s += FormattableString.Invariant($", collection pauses {d.PauseMs:0.0} ms");
+        return s;
+    }
+
+    FrameDetail? Detail(int index)
+    {
+        for (int i = 0; i < _detailCount; i++)
+            if (_details[i].Index == index) return _details[i];
+        return null;
+    }
 
     static string Bodies(short change) => change == 0 ? "" : FormattableString.Invariant($", bodies {change:+0;-0}");
 

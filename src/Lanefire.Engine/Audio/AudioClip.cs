@@ -40,17 +40,27 @@ public sealed class AudioClip
         Frames = pcm16.Length / channels;
     }
 
-    AudioClip(string name, PcmSource source, int channels, int frames)
+    AudioClip(string name, PcmSource source, int channels, int frames) : this(name, channels, frames)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Stream = new StreamedPcm(source, channels, frames);
+    }
+
+    AudioClip(string name, int channels, int frames)
     {
         ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(source);
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip is mono (1) or stereo (2).");
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         Name = name;
         Channels = channels;
         Frames = frames;
-        Stream = new StreamedPcm(source, channels, frames);
     }
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> frames that holds no samples and plays as silence: for a host that nobody
+    /// hears, where only a clip's length counts (a source that plays it ends, or loops, when the real one would).
+    /// </summary>
+    public static AudioClip Silent(string name, int channels, int frames) => new(name, channels, frames);
 
     /// <summary>
     /// A clip of <paramref name="frames"/> 16-bit frames that stay in <paramref name="source"/>: the mixer plays them
@@ -66,11 +76,11 @@ public sealed class AudioClip
     /// <summary>The 16-bit sample for <paramref name="value"/>: rounded, clamped to full scale.</summary>
     public static short ToPcm16(float value) => (short)MathF.Round(Math.Clamp(value, -1f, 1f) * Pcm16Scale);
 
-    /// <summary>This clip with 16-bit samples (itself when it has them already).</summary>
+    /// <summary>This clip with 16-bit samples (itself when it has them already, or has none).</summary>
     public AudioClip ToPcm16()
     {
-        if (Pcm != null || Stream != null) return this;
-        var pcm = new short[Samples!.Length];
+        if (Samples == null) return this;
+        var pcm = new short[Samples.Length];
         for (int i = 0; i < pcm.Length; i++) pcm[i] = ToPcm16(Samples[i]);
         return new AudioClip(Name, pcm, Channels);
     }
@@ -94,11 +104,14 @@ public sealed class AudioClip
     /// <summary>True when the samples are 16-bit (held, see <see cref="Pcm16"/>, or streamed).</summary>
     public bool IsPcm16 => Pcm != null || Stream != null;
 
+    /// <summary>False for a clip of <see cref="Silent"/>, which has a length and no samples.</summary>
+    public bool HasSamples => Samples != null || Pcm != null || Stream != null;
+
     /// <summary>True when the samples are streamed (see <see cref="Streamed"/>).</summary>
     public bool IsStreamed => Stream != null;
 
     /// <summary>Bytes of samples held in memory: all of them, or a streamed clip's head and ring.</summary>
-    public long ResidentBytes => Stream?.Bytes ?? (Samples != null ? 4L * Samples.Length : 2L * Pcm!.Length);
+    public long ResidentBytes => Stream?.Bytes ?? (Samples != null ? 4L * Samples.Length : 2L * (Pcm?.Length ?? 0));
 
     /// <summary>Times the mixer found a streamed clip's block not yet read (it played silence there).</summary>
     public long StreamMisses => Stream?.Misses ?? 0;
@@ -111,8 +124,10 @@ public sealed class AudioClip
             for (int i = 0; i < into.Length; i++) into[i] = ToPcm16(Samples[first + i]);
         else
         {
+            ArgumentOutOfRangeException.ThrowIfNegative(first);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(first + (long)into.Length, SampleCount, nameof(into));
-            Stream!.ReadDirect(first, into);
+            if (Stream != null) Stream.ReadDirect(first, into);
+            else into.Clear();
         }
     }
 
@@ -128,10 +143,10 @@ public sealed class AudioClip
             if (_converted == null)
             {
                 ReadOnlySpan<short> pcm = Pcm;
-                if (Stream != null)
+                if (Pcm == null)
                 {
                     var all = new short[SampleCount];
-                    Stream.ReadDirect(0, all);
+                    Stream?.ReadDirect(0, all);
                     pcm = all;
                 }
                 var f = new float[pcm.Length];

@@ -92,9 +92,9 @@ internal struct Voice
         return true;
     }
 
-    /// <summary>One sample of whichever form the clip holds; a 16-bit sample reads as the sound cache decodes it.</summary>
+    /// <summary>One sample of whichever form the clip holds (a silent clip's are 0); a 16-bit sample reads as the sound cache decodes it.</summary>
     static float At(float[]? data, short[]? pcm, StreamedPcm? stream, int i) =>
-        data != null ? data[i] : pcm != null ? pcm[i] / AudioClip.Pcm16Scale : stream!.At(i);
+        data != null ? data[i] : pcm != null ? pcm[i] / AudioClip.Pcm16Scale : stream?.At(i) ?? 0f;
 
     /// <summary>Moves on as if <paramref name="frames"/> frames had been played (a muted source keeps its place).</summary>
     public bool Skip(int frames, double step, bool loop)

@@ -17,6 +17,12 @@ public sealed class HostOptions
     /// <summary>The game's developer shortcuts answer (off for players: they would cheat, and their keys have other uses).</summary>
     public bool DeveloperKeys { get; set; }
 
+    /// <summary>
+    /// Nobody hears this host's sound (a headless run): its mixer only moves the sources on, so a sound library may
+    /// give its clips' lengths alone and make no samples.
+    /// </summary>
+    public bool Silent { get; set; }
+
     /// <summary>Write log lines to <c>lanefire.log</c> in the data folder.</summary>
     public bool LogToFile { get; set; }
 

@@ -20,6 +20,7 @@ public sealed class Transform
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _lossyScale = Vector3.One;
     Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    bool _matrixStale = true; // the matrix is made when asked for: most poses are read as position and rotation
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -95,7 +96,19 @@ public sealed class Transform
     /// <summary>The world scale, ignoring any skew a rotated parent with uneven scale would give.</summary>
     public Vector3 LossyScale { get { Refresh(); return _lossyScale; } }
 
-    public Matrix4x4 LocalToWorldMatrix { get { Refresh(); return _localToWorld; } }
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            if (_matrixStale)
+            {
+                _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+                _matrixStale = false;
+            }
+            return _localToWorld;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -306,7 +319,7 @@ public sealed class Transform
             _worldPosition = _parent._worldPosition + _parent._worldRotation.Rotate(_localPosition * _parent._lossyScale);
             _lossyScale = _parent._lossyScale * _localScale;
         }
-        _localToWorld = Matrix4x4.CreateScale(_lossyScale) * Matrix4x4.CreateFromQuaternion(_worldRotation) * Matrix4x4.CreateTranslation(_worldPosition);
+        _matrixStale = true;
         _dirty = false;
     }
 

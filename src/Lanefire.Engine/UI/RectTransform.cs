@@ -88,13 +88,19 @@ public sealed class RectTransform : Component
         get
         {
             if (IsCanvasRoot) return null;
-            for (Transform? t = Transform.Parent; t != null; t = t.Parent)
-            {
-                RectTransform? r = t.SceneObject.GetComponent<RectTransform>();
-                if (r != null) return r;
-            }
-            return null;
+            return RectAbove();
         }
+    }
+
+    /// <summary>The nearest rectangle among the ancestors (<see cref="ParentRect"/> for a rectangle that is no canvas root).</summary>
+    RectTransform? RectAbove()
+    {
+        for (Transform? t = Transform.Parent; t != null; t = t.Parent)
+        {
+            RectTransform? r = t.SceneObject.GetComponent<RectTransform>();
+            if (r != null) return r;
+        }
+        return null;
     }
 
     internal bool IsCanvasRoot
@@ -111,8 +117,13 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (IsCanvasRoot) return SceneObject.GetComponent<Canvas>()!.Size;
-            return SizeIn(ParentSize());
+            // The layout asks for this of every child every frame: the canvas is looked up once per level.
+            Canvas? own = SceneObject.GetComponent<Canvas>();
+            if (own != null && own.IsRootCanvas) return own.Size;
+            RectTransform? parent = RectAbove();
+            if (parent != null) return SizeIn(parent.Size);
+            Canvas? canvas = Canvas;
+            return SizeIn(canvas != null ? canvas.Size : ScreenFallback());
         }
     }
 

@@ -5,10 +5,35 @@ namespace Lanefire.Game.Audio;
 /// <summary>The game's sound effects, made from <see cref="SoundParts"/>. Each returns mono samples scaled to its own peak.</summary>
 internal static class EffectSounds
 {
+    /// <summary>Each sound's length in seconds: the sound's first part, which the others are mixed into.</summary>
+    public static class Seconds
+    {
+        public const double ButtonClick = 0.09;
+        public const double UISwitch = 0.16;
+        public const double ButtonActive = 0.25;
+        public const double ItemPurchase = 0.9;
+        public const double Heal = 1.1;
+        public const double BikeImpact = 0.5;
+        public const double Explosion = 2.2;
+        public const double Landing = 0.4;
+        public const double WallCrash = 0.9;
+        public const double LevelComplete = 2.0;
+        public const double LevelFailed = 2.2;
+        public const double UIFill = 1.0;
+        public const double CardPunch = 0.07;
+        public const double HitConfirm = 0.08;
+        public const double PlayerHurt = 0.25;
+        public const double Hurt = 0.36;
+        public const double Launcher = 0.6;
+        public const double EngineHum = 1.0;
+
+        public static double Gunshot(GunshotKind kind) => ShotOf(kind)?.Seconds ?? Launcher;
+    }
+
     public static float[] ButtonClick()
     {
         // A short plastic tick: a high blip over a small knock.
-        float[] s = SoundParts.Decay(SoundParts.Drop(0.09, 2400, 1500, 0.01), 0.012);
+        float[] s = SoundParts.Decay(SoundParts.Drop(Seconds.ButtonClick, 2400, 1500, 0.01), 0.012);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.Drop(0.09, 600, 380, 0.02), 0.02), 0.6f);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.NoiseBand(0.02, 101, 3000f, 9000f), 0.002), 0.3f);
         return SoundParts.Normalize(s, 0.35f);
@@ -17,7 +42,7 @@ internal static class EffectSounds
     public static float[] UISwitch()
     {
         // Two quick blips, the second higher: a toggle snapping over.
-        float[] s = SoundParts.Buffer(0.16);
+        float[] s = SoundParts.Buffer(Seconds.UISwitch);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.Glide(0.07, 880, 900, Waveform.Triangle), 0.018), 1f);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.Glide(0.09, 1320, 1360, Waveform.Triangle), 0.022), 1f, 0.05);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.NoiseBand(0.02, 111, 2500f, 8000f), 0.002), 0.25f, 0.05);
@@ -27,7 +52,7 @@ internal static class EffectSounds
     public static float[] ButtonActive()
     {
         // A bright pop as the button springs up: a rising sweep and a chime on top.
-        float[] s = SoundParts.Decay(SoundParts.Glide(0.25, 500, 1300, Waveform.Sine), 0.06, 0.004);
+        float[] s = SoundParts.Decay(SoundParts.Glide(Seconds.ButtonActive, 500, 1300, Waveform.Sine), 0.06, 0.004);
         ReadOnlySpan<float> hz = [1568f, 3136f, 4704f];
         ReadOnlySpan<float> g = [0.5f, 0.18f, 0.08f];
         ReadOnlySpan<float> h = [0.12f, 0.08f, 0.05f];
@@ -38,7 +63,7 @@ internal static class EffectSounds
     public static float[] ItemPurchase()
     {
         // Ka-ching: a drawer knock, two bright bells a fourth apart, a rattle of coins.
-        float[] s = SoundParts.Buffer(0.9);
+        float[] s = SoundParts.Buffer(Seconds.ItemPurchase);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.Drop(0.15, 300, 150, 0.02), 0.03), 0.5f);
         ReadOnlySpan<float> bell1 = [1975.5f, 4125f, 5530f];
         ReadOnlySpan<float> bell2 = [2637f, 5507f, 7380f];
@@ -58,7 +83,7 @@ internal static class EffectSounds
     public static float[] Heal()
     {
         // A rising major arpeggio with a shimmer: C, E, G, C, each a soft bell.
-        float[] s = SoundParts.Buffer(1.1);
+        float[] s = SoundParts.Buffer(Seconds.Heal);
         ReadOnlySpan<int> notes = [72, 76, 79, 84];
         for (int i = 0; i < notes.Length; i++)
         {
@@ -81,7 +106,7 @@ internal static class EffectSounds
     public static float[] BikeImpact()
     {
         // Metal on metal: a thud, a clang of inharmonic partials, a scrape.
-        float[] s = SoundParts.Decay(SoundParts.Drop(0.5, 140, 60, 0.04), 0.07, 0.001);
+        float[] s = SoundParts.Decay(SoundParts.Drop(Seconds.BikeImpact, 140, 60, 0.04), 0.07, 0.001);
         ReadOnlySpan<float> hz = [523f, 1187f, 1731f, 2651f, 3911f];
         ReadOnlySpan<float> g = [0.35f, 0.3f, 0.22f, 0.15f, 0.1f];
         ReadOnlySpan<float> h = [0.12f, 0.09f, 0.07f, 0.05f, 0.04f];
@@ -93,7 +118,7 @@ internal static class EffectSounds
     public static float[] Explosion()
     {
         // A boom: noise whose low-pass closes from bright to dark, a falling sub and scattered crackle.
-        const double len = 2.2;
+        const double len = Seconds.Explosion;
         float[] body = SoundParts.Noise(len, 151);
         Synth.Filter(body, FilterKind.LowPass, t => (float)(150 + 3800 * Math.Exp(-t / 0.18)), 0.9f);
         SoundParts.Decay(body, 0.35, 0.003);
@@ -112,7 +137,7 @@ internal static class EffectSounds
     public static float[] Landing()
     {
         // The bike comes down: a low thump of the tyres, the suspension's knock, a puff of grit.
-        float[] s = SoundParts.Decay(SoundParts.Drop(0.4, 95, 42, 0.05), 0.08, 0.002);
+        float[] s = SoundParts.Decay(SoundParts.Drop(Seconds.Landing, 95, 42, 0.05), 0.08, 0.002);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.Drop(0.15, 420, 300, 0.03), 0.025), 0.3f, 0.01);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.NoiseBand(0.3, 171, 200f, 2500f), 0.06, 0.003), 0.5f);
         return SoundParts.Normalize(SoundParts.Saturate(s, 1.3f), 0.55f);
@@ -121,7 +146,7 @@ internal static class EffectSounds
     public static float[] WallCrash()
     {
         // Boards and crates giving way: a heavy thud and a run of splintering cracks.
-        float[] s = SoundParts.Decay(SoundParts.Drop(0.9, 120, 50, 0.05), 0.09, 0.002);
+        float[] s = SoundParts.Decay(SoundParts.Drop(Seconds.WallCrash, 120, 50, 0.05), 0.09, 0.002);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.NoiseBand(0.6, 181, 300f, 3000f), 0.08, 0.002), 0.6f);
         var rng = new GameRandom(18);
         for (int i = 0; i < 14; i++)
@@ -141,7 +166,7 @@ internal static class EffectSounds
     public static float[] LevelComplete()
     {
         // A short fanfare: a quick run up the C major chord, then the chord held bright, with a bell on top.
-        float[] s = SoundParts.Buffer(2.0);
+        float[] s = SoundParts.Buffer(Seconds.LevelComplete);
         ReadOnlySpan<int> run = [67, 72, 76, 79];
         for (int i = 0; i < run.Length; i++)
             SoundParts.Mix(s, Brass(run[i], 0.1), 0.5f, 0.1 * i);
@@ -158,7 +183,7 @@ internal static class EffectSounds
     public static float[] LevelFailed()
     {
         // Wah, wah, wah, waaah: four falling notes, the last bending down and fading.
-        float[] s = SoundParts.Buffer(2.2);
+        float[] s = SoundParts.Buffer(Seconds.LevelFailed);
         ReadOnlySpan<int> notes = [67, 66, 65];
         for (int i = 0; i < notes.Length; i++) SoundParts.Mix(s, Muted(Synth.NoteToHz(notes[i]), Synth.NoteToHz(notes[i]) * 0.985, 0.34), 0.6f, 0.36 * i);
         SoundParts.Mix(s, Muted(Synth.NoteToHz(64), Synth.NoteToHz(62), 1.1), 0.65f, 1.08);
@@ -168,7 +193,7 @@ internal static class EffectSounds
     public static float[] UIFill()
     {
         // A rising sweep with soft ticks on the way up: the progress bar filling.
-        const double len = 1.0;
+        const double len = Seconds.UIFill;
         float[] s = SoundParts.Glide(len, 300, 1200, Waveform.Triangle);
         for (int i = 0; i < s.Length; i++)
         {
@@ -189,7 +214,7 @@ internal static class EffectSounds
     public static float[] CardPunch()
     {
         // A quick wooden tock, played again and again as the cards shuffle.
-        float[] s = SoundParts.Decay(SoundParts.Drop(0.07, 1100, 700, 0.01), 0.01);
+        float[] s = SoundParts.Decay(SoundParts.Drop(Seconds.CardPunch, 1100, 700, 0.01), 0.01);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.NoiseBand(0.02, 201, 2000f, 6000f), 0.002), 0.3f);
         return SoundParts.Normalize(s, 0.3f);
     }
@@ -197,7 +222,7 @@ internal static class EffectSounds
     public static float[] HitConfirm()
     {
         // The player's bullet lands: a dry metallic tick, high and short, that cuts through the gunfire.
-        float[] s = SoundParts.Decay(SoundParts.Drop(0.08, 3400, 2600, 0.02, Waveform.Triangle), 0.012);
+        float[] s = SoundParts.Decay(SoundParts.Drop(Seconds.HitConfirm, 3400, 2600, 0.02, Waveform.Triangle), 0.012);
         ReadOnlySpan<float> hz = [2150f, 4870f];
         ReadOnlySpan<float> g = [0.35f, 0.2f];
         ReadOnlySpan<float> h = [0.02f, 0.012f];
@@ -209,7 +234,7 @@ internal static class EffectSounds
     public static float[] PlayerHurt()
     {
         // A bullet strikes the player's bike: a low punch into the body, a short clank and a grainy rip.
-        float[] s = SoundParts.Decay(SoundParts.Drop(0.25, 180, 70, 0.03), 0.04, 0.001);
+        float[] s = SoundParts.Decay(SoundParts.Drop(Seconds.PlayerHurt, 180, 70, 0.03), 0.04, 0.001);
         ReadOnlySpan<float> hz = [710f, 1530f, 2460f];
         ReadOnlySpan<float> g = [0.3f, 0.2f, 0.12f];
         ReadOnlySpan<float> h = [0.03f, 0.02f, 0.015f];
@@ -221,7 +246,7 @@ internal static class EffectSounds
     /// <summary>A grunt: a falling voice through the formants of "uh". <paramref name="pitch"/> about 120 Hz for a man, 230 for a woman.</summary>
     public static float[] Hurt(double pitch, int seed)
     {
-        const double len = 0.36;
+        const double len = Seconds.Hurt;
         float[] src = SoundParts.Buffer(len);
         var osc = new Oscillator(Waveform.Saw, pitch);
         var breath = new NoiseGenerator(seed);
@@ -246,21 +271,29 @@ internal static class EffectSounds
         return SoundParts.Normalize(s, 0.45f);
     }
 
-    public static float[] Gunshot(GunshotKind kind) => kind switch
-    {
-        GunshotKind.Pistol => Shot(crackHalf: 0.008, bodyHz: 190, bodyHalf: 0.03, tailHalf: 0.07, tailHz: 2500f, peak: 0.5f, seed: 301),
-        GunshotKind.Smg => Shot(crackHalf: 0.005, bodyHz: 230, bodyHalf: 0.018, tailHalf: 0.035, tailHz: 3200f, peak: 0.42f, seed: 302),
-        GunshotKind.Rifle => Shot(crackHalf: 0.01, bodyHz: 160, bodyHalf: 0.035, tailHalf: 0.1, tailHz: 3000f, peak: 0.55f, seed: 303),
-        GunshotKind.Cannon => Shot(crackHalf: 0.012, bodyHz: 95, bodyHalf: 0.07, tailHalf: 0.16, tailHz: 1500f, peak: 0.65f, seed: 304),
-        GunshotKind.Minigun => Shot(crackHalf: 0.004, bodyHz: 260, bodyHalf: 0.012, tailHalf: 0.022, tailHz: 3800f, peak: 0.36f, seed: 305),
-        GunshotKind.Shotgun => Shot(crackHalf: 0.014, bodyHz: 120, bodyHalf: 0.05, tailHalf: 0.14, tailHz: 2200f, peak: 0.62f, seed: 306),
-        _ => Launcher(),
-    };
+    public static float[] Gunshot(GunshotKind kind) => ShotOf(kind) is { } shot ? Shot(shot) : Launcher();
 
     // A shot: a crack of bright noise, a falling body, and a tail that rolls off as it echoes away.
-    static float[] Shot(double crackHalf, double bodyHz, double bodyHalf, double tailHalf, float tailHz, float peak, int seed)
+    readonly record struct ShotTone(double CrackHalf, double BodyHz, double BodyHalf, double TailHalf, float TailHz, float Peak, int Seed)
     {
-        double len = Math.Max(0.25, tailHalf * 8);
+        public double Seconds => Math.Max(0.25, TailHalf * 8);
+    }
+
+    static ShotTone? ShotOf(GunshotKind kind) => kind switch
+    {
+        GunshotKind.Pistol => new(CrackHalf: 0.008, BodyHz: 190, BodyHalf: 0.03, TailHalf: 0.07, TailHz: 2500f, Peak: 0.5f, Seed: 301),
+        GunshotKind.Smg => new(CrackHalf: 0.005, BodyHz: 230, BodyHalf: 0.018, TailHalf: 0.035, TailHz: 3200f, Peak: 0.42f, Seed: 302),
+        GunshotKind.Rifle => new(CrackHalf: 0.01, BodyHz: 160, BodyHalf: 0.035, TailHalf: 0.1, TailHz: 3000f, Peak: 0.55f, Seed: 303),
+        GunshotKind.Cannon => new(CrackHalf: 0.012, BodyHz: 95, BodyHalf: 0.07, TailHalf: 0.16, TailHz: 1500f, Peak: 0.65f, Seed: 304),
+        GunshotKind.Minigun => new(CrackHalf: 0.004, BodyHz: 260, BodyHalf: 0.012, TailHalf: 0.022, TailHz: 3800f, Peak: 0.36f, Seed: 305),
+        GunshotKind.Shotgun => new(CrackHalf: 0.014, BodyHz: 120, BodyHalf: 0.05, TailHalf: 0.14, TailHz: 2200f, Peak: 0.62f, Seed: 306),
+        _ => null,
+    };
+
+    static float[] Shot(ShotTone tone)
+    {
+        (double crackHalf, double bodyHz, double bodyHalf, double tailHalf, float tailHz, float peak, int seed) = tone;
+        double len = tone.Seconds;
         float[] s = SoundParts.Decay(SoundParts.NoiseBand(len, seed, 900f, 12000f), crackHalf, 0.0005);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.Drop(len, bodyHz * 2, bodyHz * 0.5, bodyHalf), bodyHalf * 1.5, 0.0005), 0.9f);
         SoundParts.Mix(s, SoundParts.Decay(SoundParts.NoiseBand(len, seed + 50, 150f, tailHz), tailHalf, 0.002), 0.45f);
@@ -270,8 +303,8 @@ internal static class EffectSounds
     static float[] Launcher()
     {
         // Thoomp and a whoosh of the grenade leaving.
-        float[] s = SoundParts.Decay(SoundParts.Drop(0.6, 240, 70, 0.04), 0.06, 0.002);
-        float[] whoosh = SoundParts.Noise(0.6, 311);
+        float[] s = SoundParts.Decay(SoundParts.Drop(Seconds.Launcher, 240, 70, 0.04), 0.06, 0.002);
+        float[] whoosh = SoundParts.Noise(Seconds.Launcher, 311);
         Synth.Filter(whoosh, FilterKind.BandPass, t => (float)(2500 * Math.Exp(-t / 0.25) + 400), 1.5f);
         for (int i = 0; i < whoosh.Length; i++)
         {
@@ -288,7 +321,7 @@ internal static class EffectSounds
     /// </summary>
     public static float[] EngineHum()
     {
-        const double len = 1.0;
+        const double len = Seconds.EngineHum;
         const double f0 = 40.0;
         float[] s = SoundParts.Buffer(len);
         ReadOnlySpan<float> harmonics = [1f, 0.55f, 0.42f, 0.2f, 0.16f, 0.08f, 0.05f];

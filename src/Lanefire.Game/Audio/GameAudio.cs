@@ -8,7 +8,8 @@ namespace Lanefire.Game.Audio;
 /// version, otherwise synthesised (about half a second) and written there. Without a data folder (tests), one
 /// library is made per process and shared, since the clips never change. <see cref="BeginLoading"/> starts the work
 /// on a worker thread so the start-up scene can show its logo meanwhile; <see cref="Sounds"/> waits for it. With a
-/// cache, the music is not held whole: it streams from the cache file.
+/// cache, the music is not held whole: it streams from the cache file. A silent host (see
+/// <see cref="HostOptions.Silent"/>) gets the clips' lengths alone, made at once, and leaves the cache alone.
 /// </summary>
 public sealed class GameAudio : EngineSystem, IDisposable
 {
@@ -28,6 +29,11 @@ public sealed class GameAudio : EngineSystem, IDisposable
     public void BeginLoading()
     {
         if (_sounds != null || _loading != null) return;
+        if (Host.Options.Silent)
+        {
+            _loading = Task.FromResult(new LoadResult(GameSounds.LengthsOnly(), "lengths only", 0, null));
+            return;
+        }
         string? path = CachePath;
         _loading = Task.Run(() => Load(path));
     }

@@ -129,57 +129,66 @@ public sealed class GameSounds
     AudioClip Clip(string name) => _byName.TryGetValue(name, out AudioClip? c) ? c
         : throw new InvalidOperationException($"The sound library has no clip \"{name}\".");
 
+    /// <summary>How one clip is made, and the name, channels and length of what it makes.</summary>
+    internal readonly record struct Recipe(string Name, int Channels, int Frames, Func<AudioClip> Make);
+
     /// <summary>The recipe of every clip, by name. Each is independent of the others, so they may be made in parallel.</summary>
-    internal static IReadOnlyList<(string Name, Func<AudioClip> Make)> Recipes()
+    internal static IReadOnlyList<Recipe> Recipes()
     {
-        var list = new List<(string, Func<AudioClip>)>
+        var list = new List<Recipe>
         {
-            (Names.Music, ChaseMusic.Render),
-            Mono(Names.ButtonClick, EffectSounds.ButtonClick),
-            Mono(Names.ButtonActive, EffectSounds.ButtonActive),
-            Mono(Names.UISwitch, EffectSounds.UISwitch),
-            Mono(Names.ItemPurchase, EffectSounds.ItemPurchase),
-            Mono(Names.Heal, EffectSounds.Heal),
-            Mono(Names.BikeImpact, EffectSounds.BikeImpact),
-            Mono(Names.Explosion, EffectSounds.Explosion),
-            Mono(Names.Landing, EffectSounds.Landing),
-            Mono(Names.WallCrash, EffectSounds.WallCrash),
-            Mono(Names.LevelComplete, EffectSounds.LevelComplete),
-            Mono(Names.LevelFailed, EffectSounds.LevelFailed),
-            Mono(Names.UIFill, EffectSounds.UIFill),
-            Mono(Names.CardPunch, EffectSounds.CardPunch),
-            Mono(Names.MaleHurt, () => EffectSounds.Hurt(118, 401)),
-            Mono(Names.FemaleHurt, () => EffectSounds.Hurt(228, 402)),
-            Mono(Names.HitConfirm, EffectSounds.HitConfirm),
-            Mono(Names.PlayerHurt, EffectSounds.PlayerHurt),
-            Mono(Names.EngineHum, EffectSounds.EngineHum),
+            new(Names.Music, 2, Synth.Frames(ChaseMusic.Seconds), ChaseMusic.Render),
+            Mono(Names.ButtonClick, EffectSounds.Seconds.ButtonClick, EffectSounds.ButtonClick),
+            Mono(Names.ButtonActive, EffectSounds.Seconds.ButtonActive, EffectSounds.ButtonActive),
+            Mono(Names.UISwitch, EffectSounds.Seconds.UISwitch, EffectSounds.UISwitch),
+            Mono(Names.ItemPurchase, EffectSounds.Seconds.ItemPurchase, EffectSounds.ItemPurchase),
+            Mono(Names.Heal, EffectSounds.Seconds.Heal, EffectSounds.Heal),
+            Mono(Names.BikeImpact, EffectSounds.Seconds.BikeImpact, EffectSounds.BikeImpact),
+            Mono(Names.Explosion, EffectSounds.Seconds.Explosion, EffectSounds.Explosion),
+            Mono(Names.Landing, EffectSounds.Seconds.Landing, EffectSounds.Landing),
+            Mono(Names.WallCrash, EffectSounds.Seconds.WallCrash, EffectSounds.WallCrash),
+            Mono(Names.LevelComplete, EffectSounds.Seconds.LevelComplete, EffectSounds.LevelComplete),
+            Mono(Names.LevelFailed, EffectSounds.Seconds.LevelFailed, EffectSounds.LevelFailed),
+            Mono(Names.UIFill, EffectSounds.Seconds.UIFill, EffectSounds.UIFill),
+            Mono(Names.CardPunch, EffectSounds.Seconds.CardPunch, EffectSounds.CardPunch),
+            Mono(Names.MaleHurt, EffectSounds.Seconds.Hurt, () => EffectSounds.Hurt(118, 401)),
+            Mono(Names.FemaleHurt, EffectSounds.Seconds.Hurt, () => EffectSounds.Hurt(228, 402)),
+            Mono(Names.HitConfirm, EffectSounds.Seconds.HitConfirm, EffectSounds.HitConfirm),
+            Mono(Names.PlayerHurt, EffectSounds.Seconds.PlayerHurt, EffectSounds.PlayerHurt),
+            Mono(Names.EngineHum, EffectSounds.Seconds.EngineHum, EffectSounds.EngineHum),
         };
         foreach (GunshotKind k in Enum.GetValues<GunshotKind>())
         {
             GunshotKind kind = k;
-            list.Add(Mono(Names.Gunshot(kind), () => EffectSounds.Gunshot(kind)));
+            list.Add(Mono(Names.Gunshot(kind), EffectSounds.Seconds.Gunshot(kind), () => EffectSounds.Gunshot(kind)));
         }
         return list;
     }
 
-    static (string, Func<AudioClip>) Mono(string name, Func<float[]> make) => (name, () => AudioClip.Mono(name, make()));
+    static Recipe Mono(string name, double seconds, Func<float[]> make) => new(name, 1, Synth.Frames(seconds), () => AudioClip.Mono(name, make()));
 
     /// <summary>Makes every clip now, spread over the machine's cores (the music takes the longest).</summary>
     public static GameSounds Synthesize()
     {
-        IReadOnlyList<(string Name, Func<AudioClip> Make)> recipes = Recipes();
+        IReadOnlyList<Recipe> recipes = Recipes();
         var clips = new AudioClip[recipes.Count];
         Parallel.For(0, recipes.Count, i => clips[i] = recipes[i].Make());
         return new GameSounds(clips);
     }
+
+    /// <summary>
+    /// Every clip with its name, channels and length but no samples (see <see cref="AudioClip.Silent"/>), made at
+    /// once: for a host that nobody hears, whose mixer moves the sources on without mixing them.
+    /// </summary>
+    public static GameSounds LengthsOnly() => new(Recipes().Select(r => AudioClip.Silent(r.Name, r.Channels, r.Frames)));
 
     /// <summary>A library of clips made earlier (the cache); null when one is missing.</summary>
     internal static GameSounds? From(IReadOnlyList<AudioClip> clips)
     {
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (AudioClip c in clips) names.Add(c.Name);
-        foreach ((string name, _) in Recipes())
-            if (!names.Contains(name)) return null;
+        foreach (Recipe r in Recipes())
+            if (!names.Contains(r.Name)) return null;
         return new GameSounds(clips);
     }
 }

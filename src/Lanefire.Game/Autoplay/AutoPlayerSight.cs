@@ -44,9 +44,7 @@ public sealed class AutoPlayerSight
         _nextScan = now + RescanInterval;
         _bikes.Clear();
         _props.Clear();
-        IReadOnlyList<SceneObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (!roots[i].IsDestroyed) Collect(roots[i]);
+        RoadSearch.Collect(scene, _bikes, _props);
         PlayerBike = null;
         for (int i = 0; i < _bikes.Count; i++)
         {
@@ -57,30 +55,6 @@ public sealed class AutoPlayerSight
                 break;
             }
         }
-    }
-
-    /// <summary>Bikes and props in hierarchy order, inactive ones too, as the scene's search by type finds them, in one walk.</summary>
-    void Collect(SceneObject o)
-    {
-        // The walk meets every object of the scene: the list behind the interface is read directly.
-        if (o.Components is List<Component> list)
-        {
-            for (int i = 0; i < list.Count; i++) Take(list[i]);
-        }
-        else
-        {
-            IReadOnlyList<Component> components = o.Components;
-            for (int i = 0; i < components.Count; i++) Take(components[i]);
-        }
-        Transform t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).SceneObject);
-    }
-
-    void Take(Component c)
-    {
-        if (c.IsDestroyed) return;
-        if (c is BikeController bike) _bikes.Add(bike);
-        else if (c is RigidBodyParent prop) _props.Add(prop);
     }
 
     bool PlayerBikeStillRides() => PlayerBike == null || Rides(PlayerBike);

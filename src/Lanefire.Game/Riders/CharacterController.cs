@@ -269,7 +269,7 @@ public sealed class CharacterController : Behaviour
         _distances.Clear();
         Scene? scene = SceneObject.Scene;
         if (scene == null) return null;
-        scene.FindAll(_bikes);
+        RoadSearch.Collect(scene, _bikes);
         Vector3 from = Transform.Position;
         int kept = 0;
         for (int i = 0; i < _bikes.Count; i++)

@@ -125,33 +125,40 @@ public class AudioMixerTests
         Assert.Throws<ArgumentException>(() => rig.Mixer.Render(new float[3]));
     }
 
-    [Fact]
-    public void Frames_move_the_sources_on_exactly_as_mixing_them_would()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // clips of lengths alone, as a silent host's library gives them
+    public void Frames_move_the_sources_on_exactly_as_mixing_them_would(bool silentClips)
     {
         // Headless frames compute no sound; the places, ends and one-shots must still be those of a real mix.
         using var frames = new AudioRig();
         using var mixed = new AudioRig();
-        static AudioSource[] Sources(AudioRig rig)
+        static AudioSource[] Sources(AudioRig rig, Func<AudioClip, AudioClip> clip)
         {
-            AudioSource bent = rig.Source(AudioRig.Sine(441), name: "bent");
+            AudioSource bent = rig.Source(clip(AudioRig.Sine(441)), name: "bent");
             bent.Pitch = 1.37f;
-            AudioSource shortOne = rig.Source(AudioRig.Ramp(3000), loop: false, name: "short");
+            AudioSource shortOne = rig.Source(clip(AudioRig.Ramp(3000)), loop: false, name: "short");
             shortOne.Pitch = 0.73f;
-            AudioSource muted = rig.Source(AudioRig.Sine(220), name: "muted");
+            AudioSource muted = rig.Source(clip(AudioRig.Sine(220)), name: "muted");
             muted.Pitch = 1.1f;
             muted.Mute = true;
             AudioSource shots = rig.Source(null, name: "shots");
             shots.Pitch = 1.9f;
-            shots.PlayOneShot(AudioRig.Ramp(5000));
+            shots.PlayOneShot(clip(AudioRig.Ramp(5000)));
             return [bent, shortOne, muted, shots];
         }
-        AudioSource[] a = Sources(frames), b = Sources(mixed);
+        Func<AudioClip, AudioClip> framesClip = silentClips ? c => AudioClip.Silent(c.Name, c.Channels, c.Frames) : c => c;
+        AudioSource[] a = Sources(frames, framesClip), b = Sources(mixed, c => c);
         for (int f = 0; f < 30; f++)
         {
             long before = frames.Mixer.FramesRendered;
             frames.Host.Frame();
             mixed.Render((int)(frames.Mixer.FramesRendered - before));
-            if (f == 10) foreach (AudioSource[] side in new[] { a, b }) side[3].PlayOneShot(AudioRig.Ramp(4000));
+            if (f == 10)
+            {
+                a[3].PlayOneShot(framesClip(AudioRig.Ramp(4000)));
+                b[3].PlayOneShot(AudioRig.Ramp(4000));
+            }
             for (int i = 0; i < a.Length; i++)
             {
                 Assert.Equal(b[i].IsPlaying, a[i].IsPlaying);
@@ -160,5 +167,26 @@ public class AudioMixerTests
         }
         Assert.False(a[1].IsPlaying); // the short clip ended on the way
         Assert.True(a[0].IsPlaying);
+    }
+
+    [Fact]
+    public void A_clip_without_samples_mixes_as_silence_and_reads_as_zeros()
+    {
+        using var rig = new AudioRig();
+        AudioClip silent = AudioClip.Silent("quiet", 2, 300);
+        Assert.False(silent.HasSamples);
+        Assert.Equal((0L, 600), (silent.ResidentBytes, silent.SampleCount));
+        AudioSource s = rig.Source(silent, loop: false);
+        s.Pitch = 1.5f;
+        rig.Source(AudioRig.Constant(0.25f, 1000), loop: false); // beside a sounding one, which it leaves alone
+        float[] mix = rig.Render(400);
+        Assert.All(AudioRig.Left(mix), v => Assert.Equal(0.25f, v));
+        Assert.False(s.IsPlaying); // 300 frames at 1.5 end after 200
+        Assert.Equal(new float[600], silent.Data.ToArray());
+        var pcm = new short[10];
+        pcm[3] = 7;
+        silent.CopyPcm16(590, pcm);
+        Assert.Equal(new short[10], pcm);
+        Assert.Throws<ArgumentOutOfRangeException>(() => silent.CopyPcm16(595, pcm));
     }
 }

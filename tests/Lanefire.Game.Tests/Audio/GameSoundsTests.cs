@@ -92,6 +92,26 @@ public sealed class GameSoundsTests
             Assert.True(GameSounds.KindOf(id) != GunshotKind.Pistol || id.Contains("pistol"), $"{id} has no shot family of its own");
     }
 
+    public static TheoryData<string> ClipNames() => new(GameSounds.Recipes().Select(r => r.Name));
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void The_library_of_lengths_alone_gives_each_clip_the_length_and_channels_it_is_made_with(string name)
+    {
+        AudioClip made = Sounds.Find(name)!;
+        AudioClip outline = GameSounds.LengthsOnly().Find(name)!;
+        Assert.False(outline.HasSamples);
+        Assert.Equal((made.Channels, made.Frames), (outline.Channels, outline.Frames));
+    }
+
+    [Fact]
+    public void The_library_of_lengths_alone_names_the_same_clips_and_serves_each_name_as_the_made_one_does()
+    {
+        GameSounds outline = GameSounds.LengthsOnly();
+        Assert.Equal(Sounds.All.Select(c => c.Name).Order(), outline.All.Select(c => c.Name).Order());
+        Assert.Equal(Named(Sounds).Select(c => c.Name), Named(outline).Select(c => c.Name));
+    }
+
     [Fact]
     public void Making_the_library_twice_gives_the_same_samples()
     {

@@ -116,6 +116,26 @@ public sealed class SoundCacheTests
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("could not be cached"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_silent_host_gets_the_lengths_alone_and_leaves_the_cache_as_it_was(bool cached)
+    {
+        using var dir = new TempFolder("sound");
+        string path = Path.Combine(dir.Path, SoundCache.FileName);
+        if (cached) File.WriteAllBytes(path, GoodCache.Value);
+        DateTime written = cached ? File.GetLastWriteTimeUtc(path) : default;
+        using (var host = new HeadlessHost(new HostOptions { DataDirectory = dir.Path, Silent = true }))
+        {
+            GameAudio audio = host.Engine.GetSystem<GameAudio>();
+            audio.BeginLoading();
+            Assert.All(audio.Sounds.All, c => Assert.False(c.HasSamples));
+            Assert.Equal("lengths only", audio.LoadedFrom);
+        }
+        Assert.Equal(cached, File.Exists(path));
+        if (cached) Assert.Equal((written, GoodCache.Value.Length), (File.GetLastWriteTimeUtc(path), (int)new FileInfo(path).Length));
+    }
+
     static byte[] WithVersion(byte[] bytes, int version)
     {
         byte[] copy = (byte[])bytes.Clone();
