@@ -95,6 +95,7 @@ public static class GameWindow
         var startup = new StartupClock();
         // The window soak (--levels with --autoplay): the bot plays that many levels, then the window closes.
         LevelWatch? soak = options.Levels != null ? new LevelWatch(host, options.Seed) : null;
+        ShaderCompilerPages compilerPages = ShaderCompilerPages.Find();
 
         while (true)
         {
@@ -158,7 +159,9 @@ public static class GameWindow
             host.Frame(dt);      // shows the last frame if it still waits (polling input once), then draws this one
             overlay.AfterFrame(clock.Elapsed.TotalSeconds);
             startup.AfterFrame(host, drawn);
-            if (!ReferenceEquals(host.Scenes.Current, drawn)) stats.MarkSceneLoad();
+            bool sceneChanged = !ReferenceEquals(host.Scenes.Current, drawn);
+            if (sceneChanged) stats.MarkSceneLoad();
+            compilerPages.AfterFrame(sceneChanged);
             if (soak != null && SoakFrame(soak, stats, host, frames, options.Levels!.Value)) last = true;
             input.Collect();
             frames++;
