@@ -32,10 +32,10 @@ internal static class CleanGrowth
     {
         // An empty list's array is already clear.
         if (capacity <= list.Capacity || list.Count == 0) return;
-        T[] items = list.ToArray();
-        list.Clear();
+        // The span still reaches the old array once the list has copied into its new one.
+        Span<T> old = CollectionsMarshal.AsSpan(list);
         list.Capacity = Math.Max(capacity, list.Capacity * 2);
-        list.AddRange(items);
+        old.Clear();
     }
 
     /// <summary>Resizes an array of our own the same way, clearing the one it replaces.</summary>
